@@ -1,0 +1,6 @@
+namespace BluePatrol.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args) => 0;
+}
