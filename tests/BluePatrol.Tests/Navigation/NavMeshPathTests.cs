@@ -110,8 +110,8 @@ public class NavMeshPathTests
                 Vector3 p = Vector3.Lerp(_path.Corners[i - 1], _path.Corners[i], s / 20f);
                 Assert.True(mesh.SamplePosition(p, out var hit, 0.01f), $"point {p} of leg {i} lies off the roads (nearest {hit.Distance} m)");
             }
-        // Straight-line distance is about 690 m; any detour through blocks would be impossible, a wild
-        // zigzag along the roads much longer than the staircase bound.
-        Assert.InRange(_path.Length, 690f, 1000f);
+        // Along the road centres the trip is 940 m; cutting across the 12 m road widths saves at most
+        // about 12 m per block, so a shortest path lies in between (a wandering one would exceed 940 m).
+        Assert.InRange(_path.Length, 800f, 940f);
     }
 }
