@@ -46,6 +46,9 @@ public sealed class World : IDisposable
     public SceneManager Scenes { get; }
     public Input.InputState Input { get; }
     public MainThreadQueue MainThread { get; } = new();
+
+    /// <summary>The listener's master volume, 0 … 1 (sound on/off in the menus).</summary>
+    public float ListenerVolume { get; set; } = 1f;
     internal BehaviourList Behaviours { get; }
 
     /// <summary>Called between late updates and end-of-frame waits; the desktop draws here.</summary>
