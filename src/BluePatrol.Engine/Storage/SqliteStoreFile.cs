@@ -47,6 +47,9 @@ internal sealed class SqliteStoreFile : IDisposable
             string check = Scalar(connection, "PRAGMA quick_check");
             if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
                 throw new StoreCorruptException($"integrity check failed: {check}");
+            // A table of another shape fails here, before anything below changes the file.
+            if (Scalar(connection, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'kv'") != "0")
+                Execute(connection, "SELECT key, type, value FROM kv LIMIT 0");
             // WAL lets a second process read while one writes; where the file system cannot do it
             // SQLite keeps its rollback journal, which is still safe.
             Scalar(connection, "PRAGMA journal_mode = WAL");
