@@ -199,7 +199,7 @@ public sealed class KeyValueStoreTests : IDisposable
         string resolved = DataFolder.Resolve(wanted, _log);
         Assert.Equal(Path.GetFullPath(wanted), resolved);
         Assert.True(Directory.Exists(resolved));
-        Assert.EndsWith(DataFolder.AppFolderName, DataFolder.Resolve(null).TrimEnd(Path.DirectorySeparatorChar));
+        Assert.Equal(DataFolder.AppFolderName, Path.GetFileName(DataFolder.DefaultPath));
     }
 
     private int ReadBack(string key, int defaultValue = 0)
