@@ -18,7 +18,10 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     /// <summary>Number of keys held.</summary>
     public int Count => _table.Count;
 
-    public void Save() { }
+    /// <summary>How many times <see cref="Save"/> was called, so tests can see the game flush.</summary>
+    public int SaveCount { get; private set; }
+
+    public void Save() => SaveCount++;
     public void Tick(double unscaledSeconds) { }
     public void Dispose() { }
 

@@ -1,0 +1,439 @@
+using BluePatrol.Engine.Diagnostics;
+using BluePatrol.Engine.Storage;
+
+namespace BluePatrol.Engine.Core;
+
+/// <summary>
+/// Everything that lives in one running game: its objects, clock, scheduled calls, routines,
+/// scenes and engine services. A host (the desktop window or a test) calls <see cref="Frame"/>.
+///
+/// One frame: input → physics steps (with contact callbacks) → updates → due scheduled calls and
+/// resumed routines → late updates → drawing → end-of-frame waits → deferred destroys and a pending
+/// scene switch.
+/// </summary>
+public sealed class World : IDisposable
+{
+    private readonly List<GameObject> _objects = new();
+    private readonly List<Behaviour> _startQueue = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private readonly List<(double At, GameObject Target)> _delayedDestroys = new();
+    private readonly List<IWorldSystem> _systems = new();
+    private int _staging;
+    private readonly List<GameObject> _stagedRoots = new();
+
+    public World(EngineLog? log = null, IKeyValueStore? store = null, int? seed = null, IPlatform? platform = null)
+    {
+        Log = log ?? new EngineLog();
+        Store = store ?? new MemoryKeyValueStore();
+        Random = new GameRandom(seed ?? Environment.TickCount);
+        Platform = platform ?? new RecordingPlatform();
+        Time = new GameClock();
+        Scheduler = new Scheduler(this);
+        Coroutines = new CoroutineRunner(this);
+        Scenes = new SceneManager(this);
+        Behaviours = new BehaviourList();
+        Input = new Input.InputState();
+    }
+
+    public EngineLog Log { get; }
+    public IKeyValueStore Store { get; set; }
+    public GameRandom Random { get; }
+    public IPlatform Platform { get; set; }
+    public GameClock Time { get; }
+    public Scheduler Scheduler { get; }
+    public CoroutineRunner Coroutines { get; }
+    public SceneManager Scenes { get; }
+    public Input.InputState Input { get; }
+    public MainThreadQueue MainThread { get; } = new();
+
+    /// <summary>The listener's master volume, 0 … 1 (sound on/off in the menus).</summary>
+    public float ListenerVolume { get; set; } = 1f;
+    internal BehaviourList Behaviours { get; }
+
+    /// <summary>Called between late updates and end-of-frame waits; the desktop draws here.</summary>
+    public Action<World>? Draw { get; set; }
+
+    /// <summary>Every live object, roots and children, in creation order.</summary>
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    public bool IsStaging => _staging > 0;
+
+    // ---- systems ----------------------------------------------------------------------------
+
+    /// <summary>Adds an engine system (physics, audio) that takes part in the frame.</summary>
+    public T AddSystem<T>(T system) where T : IWorldSystem
+    {
+        _systems.Add(system);
+        _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : class, IWorldSystem
+    {
+        foreach (var s in _systems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    // ---- the frame ----------------------------------------------------------------------------
+
+    /// <summary>Runs one frame that took <paramref name="realSeconds"/> of real time.</summary>
+    public void Frame(double realSeconds)
+    {
+        Time.BeginFrame(realSeconds);
+        MainThread.Drain(e => Log.Error($"Exception in a queued completion: {e}"));
+        Scenes.AdvanceLoads();
+        RunStarts();
+
+        int steps = 0;
+        while (Time.FixedAccumulator + 1e-9 >= Time.FixedDeltaTime && steps < Time.MaxFixedStepsPerFrame)
+        {
+            Time.FixedAccumulator -= Time.FixedDeltaTime;
+            Time.AdvanceFixed();
+            Time.InFixedStep = true;
+            try
+            {
+                RunStarts();
+                ForEachRunning(static b => b.HasFixedUpdate, static b => b.FixedUpdate(), nameof(Behaviour.FixedUpdate));
+                foreach (var s in _systems) SafeSystem(s, () => s.FixedStep(Time.FixedDeltaTime));
+                Coroutines.Resume(Coroutine.Wait.Fixed);
+            }
+            finally { Time.InFixedStep = false; }
+            steps++;
+        }
+        if (steps == Time.MaxFixedStepsPerFrame && Time.FixedAccumulator > Time.FixedDeltaTime)
+            Time.FixedAccumulator = 0; // drop a long hitch rather than spiral
+
+        RunStarts();
+        ForEachRunning(static b => b.HasUpdate, static b => b.Update(), nameof(Behaviour.Update));
+        foreach (var s in _systems) SafeSystem(s, () => s.Update(Time.FrameDeltaTime));
+        Scheduler.RunDue();
+        Coroutines.Resume(Coroutine.Wait.NextFrame);
+        ForEachRunning(static b => b.HasLateUpdate, static b => b.LateUpdate(), nameof(Behaviour.LateUpdate));
+        foreach (var s in _systems) SafeSystem(s, () => s.LateUpdate(Time.FrameDeltaTime));
+
+        if (Draw != null)
+        {
+            try { Draw(this); }
+            catch (Exception e) { Log.Error($"Exception while drawing: {e}"); }
+        }
+
+        Coroutines.Resume(Coroutine.Wait.EndOfFrame);
+        RunDelayedDestroys();
+        FlushDestroys();
+        Scenes.SwitchIfPending();
+        Behaviours.Compact();
+        Input.EndFrame();
+        Time.EndFrame();
+        try { Store.Tick(Time.RealtimeSinceStartup); }
+        catch (Exception e) { Log.Error($"Store write-back failed: {e.Message}"); }
+    }
+
+    private void ForEachRunning(Func<Behaviour, bool> has, Action<Behaviour> call, string callback)
+    {
+        int n = Behaviours.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = Behaviours[i];
+            if (b == null || !b.IsRunning || !b.Started || !has(b)) continue;
+            try { call(b); }
+            catch (Exception e) { LogCallbackException(b, callback, e); }
+        }
+    }
+
+    internal void QueueStart(Behaviour b) => _startQueue.Add(b);
+
+    private void RunStarts()
+    {
+        // Starts may create objects whose Starts must also run before their first frame.
+        for (int guard = 0; _startQueue.Count > 0 && guard < 16; guard++)
+        {
+            var batch = _startQueue.ToArray();
+            _startQueue.Clear();
+            foreach (var b in batch) b.RunStart();
+        }
+    }
+
+    // ---- callbacks are never allowed to take the frame down -----------------------------------
+
+    internal void SafeCall(Component c, string callback, Action action)
+    {
+        try { action(); }
+        catch (Exception e) { LogCallbackException(c, callback, e); }
+    }
+
+    private void SafeSystem(IWorldSystem s, Action action)
+    {
+        try { action(); }
+        catch (Exception e) { Log.Error($"Exception in system {s.GetType().Name}: {e}"); }
+    }
+
+    internal void LogCallbackException(Component c, string callback, Exception e) =>
+        Log.Error($"Exception in {callback} of '{(c.IsDestroyed ? c.GetType().Name : c.GameObject.Name)}' / {c.GetType().Name}: {e}");
+
+    // ---- objects ------------------------------------------------------------------------------
+
+    internal void Register(GameObject go)
+    {
+        _objects.Add(go);
+        if (_staging > 0) _stagedRoots.Add(go);
+    }
+
+    internal void OnReparent(GameObject go, Transform? oldParent, Transform? newParent) { }
+
+    internal void PropagateActive(GameObject root, bool active)
+    {
+        if (_staging > 0) return; // woken when staging ends
+        WalkActive(root, active);
+    }
+
+    private static void WalkActive(GameObject go, bool active)
+    {
+        // Children first on disable, parents first on enable, as a tree wakes from the top.
+        if (active) go.PropagateActiveToComponents(true);
+        foreach (var child in go.Transform.Children.ToArray())
+            if (child.GameObject.ActiveSelf) WalkActive(child.GameObject, active);
+        if (!active) go.PropagateActiveToComponents(false);
+    }
+
+    /// <summary>
+    /// Builds objects without waking them; when the outermost staging ends, every staged object that is
+    /// active in the hierarchy wakes (Awake, then OnEnable), as a freshly loaded scene or template does.
+    /// </summary>
+    public void BeginStaging() => _staging++;
+
+    public void EndStaging()
+    {
+        if (_staging == 0) throw new InvalidOperationException("EndStaging without BeginStaging.");
+        if (--_staging > 0) return;
+        var staged = _stagedRoots.ToArray();
+        _stagedRoots.Clear();
+        // Waking is idempotent (Awake once, OnEnable on change), so walking every staged object is safe
+        // and also covers objects staged under a parent that already existed.
+        foreach (var go in staged)
+            if (!go.IsDestroyed && go.ActiveInHierarchy) WalkActive(go, true);
+    }
+
+    public void Destroy(GameObject target, float delaySeconds = 0f)
+    {
+        if (target.IsDestroyed || target.DestroyPending) return;
+        if (delaySeconds > 0f)
+        {
+            _delayedDestroys.Add((Time.TimeAsDouble + delaySeconds, target));
+            return;
+        }
+        target.DestroyPending = true;
+        _destroyQueue.Add(target);
+    }
+
+    public void Destroy(Component target)
+    {
+        if (target.IsDestroyed) return;
+        _componentDestroyQueue.Add(target);
+    }
+
+    /// <summary>Destroys at once: callbacks run now and the object is gone before this returns.</summary>
+    public void DestroyImmediate(GameObject target)
+    {
+        if (target.IsDestroyed) return;
+        DestroyTree(target);
+    }
+
+    private void RunDelayedDestroys()
+    {
+        if (_delayedDestroys.Count == 0) return;
+        double now = Time.TimeAsDouble;
+        for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (_delayedDestroys[i].At > now) continue;
+            var t = _delayedDestroys[i].Target;
+            _delayedDestroys.RemoveAt(i);
+            Destroy(t);
+        }
+    }
+
+    internal void FlushDestroys()
+    {
+        while (_componentDestroyQueue.Count > 0 || _destroyQueue.Count > 0)
+        {
+            var comps = _componentDestroyQueue.ToArray();
+            _componentDestroyQueue.Clear();
+            foreach (var c in comps) DestroyComponent(c);
+            var objs = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var go in objs)
+                if (!go.IsDestroyed) DestroyTree(go);
+        }
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        c.InternalDestroy();
+        c.IsDestroyed = true;
+        c.OnDetachedFromWorld();
+        c.GameObject.RemoveComponent(c);
+    }
+
+    private void DestroyTree(GameObject go)
+    {
+        // Disable callbacks for the whole subtree first, then destroy callbacks, children first.
+        if (go.ActiveInHierarchy && _staging == 0) WalkActive(go, false);
+        DestroyRecursive(go);
+        go.Transform.Parent?.DetachChildForDestroy(go.Transform);
+    }
+
+    private void DestroyRecursive(GameObject go)
+    {
+        foreach (var child in go.Transform.Children.ToArray()) DestroyRecursive(child.GameObject);
+        foreach (var c in go.Components.ToArray())
+        {
+            if (c.IsDestroyed) continue;
+            try { c.InternalDestroy(); }
+            catch (Exception e) { LogCallbackException(c, "OnDestroy", e); }
+            c.IsDestroyed = true;
+            try { c.OnDetachedFromWorld(); }
+            catch (Exception e) { LogCallbackException(c, "detach", e); }
+        }
+        go.ClearComponentsForDestroy();
+        go.IsDestroyed = true;
+        _objects.Remove(go);
+    }
+
+    public void DontDestroyOnLoad(GameObject target) => target.Transform.Root.GameObject.SurvivesSceneLoad = true;
+
+    /// <summary>Destroys every root object that does not survive scene loads, at once.</summary>
+    internal void DestroySceneObjects()
+    {
+        foreach (var go in _objects.ToArray())
+            if (!go.IsDestroyed && go.Transform.Parent == null && !go.SurvivesSceneLoad) DestroyTree(go);
+        _destroyQueue.RemoveAll(g => g.IsDestroyed);
+        _delayedDestroys.RemoveAll(d => d.Target.IsDestroyed);
+        _startQueue.RemoveAll(b => b.IsDestroyed);
+    }
+
+    // ---- finding ------------------------------------------------------------------------------
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var go in _objects)
+        {
+            if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) continue;
+            var c = go.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var go in _objects)
+        {
+            if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) continue;
+            foreach (var c in go.Components)
+                if (c is T t && !c.IsDestroyed) list.Add(t);
+        }
+        return list;
+    }
+
+    /// <summary>The first active object with the tag, or null.</summary>
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var go in _objects)
+            if (!go.IsDestroyed && go.Tag == tag && go.ActiveInHierarchy) return go;
+        return null;
+    }
+
+    public List<GameObject> FindGameObjectsWithTag(string tag) =>
+        _objects.Where(go => !go.IsDestroyed && go.Tag == tag && go.ActiveInHierarchy).ToList();
+
+    /// <summary>The first active object with the name, or null.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var go in _objects)
+            if (!go.IsDestroyed && go.Name == name && go.ActiveInHierarchy) return go;
+        return null;
+    }
+
+    // ---- platform -----------------------------------------------------------------------------
+
+    /// <summary>Opens a web address in the player's browser; only http and https are opened.</summary>
+    public void OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Warning($"Refused to open '{url}': only http and https addresses are opened.");
+            return;
+        }
+        try { Platform.OpenUrl(uri.AbsoluteUri); }
+        catch (Exception e) { Log.Warning($"Could not open '{url}': {e.Message}"); }
+    }
+
+    public void Quit()
+    {
+        try { Store.Save(); }
+        catch (Exception e) { Log.Error($"Store flush at quit failed: {e.Message}"); }
+        Platform.Quit();
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in _systems)
+            if (s is IDisposable d) d.Dispose();
+        try { Store.Save(); } catch (Exception e) { Log.Error($"Store flush at shutdown failed: {e.Message}"); }
+    }
+}
+
+/// <summary>An engine system that takes part in every frame (physics, audio, particles).</summary>
+public interface IWorldSystem
+{
+    /// <summary>Lower runs first.</summary>
+    int Order => 0;
+    void FixedStep(float dt) { }
+    void Update(float dt) { }
+    void LateUpdate(float dt) { }
+}
+
+/// <summary>Behaviours receiving frame callbacks, in the order they were enabled.</summary>
+internal sealed class BehaviourList
+{
+    private readonly List<Behaviour?> _items = new();
+    private int _holes;
+
+    public int Count => _items.Count;
+    public Behaviour? this[int i] => _items[i];
+
+    public void Add(Behaviour b)
+    {
+        b.RegistryIndex = _items.Count;
+        _items.Add(b);
+    }
+
+    public void Remove(Behaviour b)
+    {
+        int i = b.RegistryIndex;
+        if (i >= 0 && i < _items.Count && _items[i] == b)
+        {
+            _items[i] = null;
+            _holes++;
+        }
+        b.RegistryIndex = -1;
+    }
+
+    public void Compact()
+    {
+        if (_holes == 0) return;
+        int w = 0;
+        for (int r = 0; r < _items.Count; r++)
+        {
+            var b = _items[r];
+            if (b == null) continue;
+            b.RegistryIndex = w;
+            _items[w++] = b;
+        }
+        _items.RemoveRange(w, _items.Count - w);
+        _holes = 0;
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+
+namespace BluePatrol.Engine.Input;
+
+/// <summary>
+/// What the player is pressing, by action and axis name, as the game reads it. The desktop fills it
+/// from devices each frame; tests press and release actions directly. Edges ("down this frame",
+/// "up this frame") last for exactly one frame.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<string> _held = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _down = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _up = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
+
+    /// <summary>The action name of the device's back key (Escape on the desktop).</summary>
+    public const string Back = "Back";
+
+    public Vector2 PointerPosition { get; set; }
+
+    public bool GetButton(string action) => _held.Contains(action);
+    public bool GetButtonDown(string action) => _down.Contains(action);
+    public bool GetButtonUp(string action) => _up.Contains(action);
+
+    /// <summary>The axis value, 0 when nothing drives it.</summary>
+    public float GetAxis(string axis) => _axes.TryGetValue(axis, out var v) ? v : 0f;
+
+    public bool BackKeyDown => GetButtonDown(Back);
+
+    /// <summary>Sets whether an action is held; a change makes a down or up edge for this frame.</summary>
+    public void SetButton(string action, bool held)
+    {
+        if (held)
+        {
+            if (_held.Add(action)) _down.Add(action);
+        }
+        else if (_held.Remove(action)) _up.Add(action);
+    }
+
+    /// <summary>A press that lasts one frame (a tap of an on-screen button or a test).</summary>
+    public void Tap(string action)
+    {
+        _down.Add(action);
+        _up.Add(action);
+    }
+
+    public void SetAxis(string axis, float value) => _axes[axis] = value;
+
+    public void ClearAxes() => _axes.Clear();
+
+    internal void EndFrame()
+    {
+        _down.Clear();
+        _up.Clear();
+    }
+}

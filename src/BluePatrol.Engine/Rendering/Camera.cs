@@ -1,0 +1,26 @@
+using BluePatrol.Engine.Core;
+
+namespace BluePatrol.Engine.Rendering;
+
+/// <summary>A perspective view from the object's transform; the enabled camera with the highest depth is drawn.</summary>
+public sealed class Camera : Component
+{
+    public bool Enabled { get; set; } = true;
+    public float FieldOfView { get; set; } = 60f;
+    public float NearClip { get; set; } = 0.3f;
+    public float FarClip { get; set; } = 1000f;
+    public float Depth { get; set; }
+    public Color BackgroundColor { get; set; } = new(0.53f, 0.72f, 0.9f);
+
+    /// <summary>Per layer, objects farther than this are not drawn; 0 means the far plane.</summary>
+    public float[] LayerCullDistances { get; set; } = new float[32];
+
+    /// <summary>The camera to draw: enabled, active, highest depth.</summary>
+    public static Camera? Main(World world)
+    {
+        Camera? best = null;
+        foreach (var c in world.FindObjectsOfType<Camera>())
+            if (c.Enabled && (best == null || c.Depth > best.Depth)) best = c;
+        return best;
+    }
+}

@@ -1,0 +1,29 @@
+using BluePatrol.Engine.Core;
+using BluePatrol.Engine.Physics;
+
+namespace BluePatrol.Game;
+
+/// <summary>
+/// Prepares a world to run the game: its engine systems and the build list (index 0 the main menu,
+/// 1 the gameplay scene). Every host (the desktop, the tests, the benchmarks) starts here.
+/// </summary>
+public static class GameSetup
+{
+    public const int MainMenuScene = 0;
+    public const int GameplayScene = 1;
+
+    public static void Configure(World world)
+    {
+        if (world.GetSystem<PhysicsWorld>() == null) world.AddSystem(new PhysicsWorld(world));
+        if (world.Scenes.BuildList.Count > 0) return;
+        world.Scenes.Add(new SceneDefinition("MainMenu", BuildPlaceholder));
+        world.Scenes.Add(new SceneDefinition("Gameplay", BuildPlaceholder));
+    }
+
+    private static void BuildPlaceholder(World world)
+    {
+        var cam = new GameObject(world, "Main Camera") { Tag = "MainCamera" };
+        cam.Transform.Position = new System.Numerics.Vector3(0, 5, -10);
+        cam.AddComponent<Engine.Rendering.Camera>();
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using BluePatrol.Engine.Core;
+using BluePatrol.Engine.Hosting;
+
+namespace BluePatrol.Tests.Core;
+
+public class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual, float tol = 1e-3f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void Positive_yaw_turns_forward_toward_right()
+    {
+        Near(new Vector3(1, 0, 0), Vector3.Transform(VectorX.Forward, Quat.Euler(0, 90, 0)));
+        Near(new Vector3(0, -1, 0), Vector3.Transform(VectorX.Forward, Quat.Euler(90, 0, 0)));
+    }
+
+    [Theory]
+    [InlineData(10, 20, 30)]
+    [InlineData(0, 190, 0)]
+    [InlineData(350, 45, 5)]
+    public void Euler_angles_round_trip(float x, float y, float z)
+    {
+        var e = Quat.ToEuler(Quat.Euler(x, y, z));
+        Assert.True(Quat.Angle(Quat.Euler(x, y, z), Quat.Euler(e)) < 0.01f, $"{x},{y},{z} came back as {e}");
+    }
+
+    [Fact]
+    public void Child_follows_parent_rotation_and_position()
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject(host.World, "parent");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.Rotation = Quat.Euler(0, 90, 0);
+        var child = parent.AddChild("child", new Vector3(0, 0, 2));
+        Near(new Vector3(12, 0, 0), child.Transform.Position);
+        Near(new Vector3(1, 0, 0), child.Transform.Forward);
+
+        child.Transform.LocalRotation = Quat.Euler(0, 90, 0);
+        Near(new Vector3(0, 0, -1), child.Transform.Forward);
+        Near(new Vector3(0, 0, 2), parent.Transform.InverseTransformPoint(child.Transform.Position));
+
+        child.Transform.SetParent(null);
+        Near(new Vector3(12, 0, 0), child.Transform.Position);
+        Near(new Vector3(0, 0, -1), child.Transform.Forward);
+    }
+
+    [Fact]
+    public void Look_rotation_and_signed_angle_agree()
+    {
+        var q = Quat.LookRotation(new Vector3(1, 0, 1));
+        Near(Vector3.Normalize(new Vector3(1, 0, 1)), Vector3.Transform(VectorX.Forward, q));
+        Assert.Equal(45f, Quat.ToEuler(q).Y, 2);
+        Assert.Equal(90f, VectorX.SignedAngle(VectorX.Forward, VectorX.Right, VectorX.Up), 2);
+    }
+}
