@@ -22,8 +22,8 @@ public interface IKeyValueStore : IDisposable
     void Save();
 
     /// <summary>
-    /// Called by the engine once per frame with the frame's unscaled time; writes pending changes
-    /// once about a second has passed since the last write.
+    /// Called by the engine once per frame with its unscaled clock (seconds since start); writes
+    /// pending changes once about a second has passed on that clock since the last write.
     /// </summary>
     void Tick(double unscaledSeconds);
 }

@@ -36,7 +36,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private readonly object _writeGate = new();
     private readonly EngineLog _log;
     private SqliteStoreFile? _file;
-    private double _sinceWrite;
+    private double _now;
+    private double _lastWriteAt = double.NegativeInfinity;
     private int _failedWrites;
     private bool _disposed;
 
@@ -50,8 +51,6 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     {
         _log = log;
         FilePath = Path.GetFullPath(Path.Combine(dataFolder, fileName));
-        // Anything already in memory counts as due, so the first tick after a change writes it.
-        _sinceWrite = FlushInterval.TotalSeconds;
         Open(busyTimeout);
     }
 
@@ -82,9 +81,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     public void Tick(double unscaledSeconds)
     {
         if (_disposed) return;
-        if (unscaledSeconds > 0 && double.IsFinite(unscaledSeconds)) _sinceWrite += unscaledSeconds;
-        if (_sinceWrite < FlushInterval.TotalSeconds || PendingCount == 0) return;
-        Flush();
+        if (!double.IsFinite(unscaledSeconds)) return;
+        _now = unscaledSeconds;
+        // A clock that went back (a fresh engine clock on the same store) counts as due.
+        double since = _now - _lastWriteAt;
+        if (since >= 0 && since < FlushInterval.TotalSeconds) return;
+        if (PendingCount > 0) Flush();
     }
 
     public void Save()
@@ -118,7 +120,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     {
         lock (_writeGate)
         {
-            _sinceWrite = 0;
+            _lastWriteAt = _now;
             if (_file is null) return;
             var batch = new List<KeyValuePair<string, StoredValue>>();
             lock (_table.Gate)

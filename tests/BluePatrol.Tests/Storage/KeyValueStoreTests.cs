@@ -77,17 +77,43 @@ public sealed class KeyValueStoreTests : IDisposable
     {
         using var store = Open();
         store.SetInt("GameScore", 250);
-        store.Tick(0.016); // nothing was written for a while, so the first change goes out at once
+        store.Tick(10.0); // nothing was written yet, so the first change goes out at once
         Assert.Equal(250, ReadBack("GameScore"));
 
         store.SetInt("GameScore", 400);
-        store.Tick(0.5);
+        store.Tick(10.5);
         Assert.Equal(250, ReadBack("GameScore"));
         Assert.Equal(1, store.PendingCount);
 
-        store.Tick(0.6);
+        store.Tick(11.1);
         Assert.Equal(400, ReadBack("GameScore"));
         Assert.Equal(0, store.PendingCount);
+
+        store.SetInt("GameScore", 550);
+        store.Tick(11.2);
+        store.Save(); // a flush counts as a write: the next tick waits a second from here
+        store.SetInt("GameScore", 700);
+        store.Tick(11.9);
+        Assert.Equal(550, ReadBack("GameScore"));
+        store.Tick(12.3);
+        Assert.Equal(700, ReadBack("GameScore"));
+    }
+
+    [Fact]
+    public void Running_frames_writes_changes_about_once_a_second()
+    {
+        using var store = Open();
+        using var host = new BluePatrol.Engine.Hosting.HeadlessHost(store: store, log: _log);
+        host.Step();
+        store.SetInt("GameScore", 250);
+        host.Step();
+        Assert.Equal(250, ReadBack("GameScore"));
+
+        store.SetInt("GameScore", 400);
+        host.Advance(0.5);
+        Assert.Equal(250, ReadBack("GameScore"));
+        host.Advance(0.6);
+        Assert.Equal(400, ReadBack("GameScore"));
     }
 
     [Fact]
@@ -186,7 +212,7 @@ public sealed class KeyValueStoreTests : IDisposable
         }
         store.Tick(0.5);
         Assert.Equal(1, store.PendingCount);
-        store.Tick(0.6);
+        store.Tick(1.6);
         Assert.Equal(0, store.PendingCount);
         Assert.Equal(600, ReadBack("GameScore"));
         Assert.True(_log.Contains("written again", LogLevel.Info));
