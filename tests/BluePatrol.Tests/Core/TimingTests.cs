@@ -148,3 +148,18 @@ public class TimingTests
         public void Done() => Finish();
     }
 }
+
+public class PauseFlushTests
+{
+    [Fact]
+    public void Pausing_the_game_flushes_the_store_once()
+    {
+        var store = new BluePatrol.Engine.Storage.MemoryKeyValueStore();
+        using var host = new HeadlessHost(store: store);
+        host.Step();
+        int before = store.SaveCount;
+        host.World.Time.TimeScale = 0f;
+        host.Step(5);
+        Assert.Equal(before + 1, store.SaveCount);
+    }
+}
