@@ -12,6 +12,9 @@ public static class GameSetup
     public const int MainMenuScene = 0;
     public const int GameplayScene = 1;
 
+    /// <summary>The gameplay scene's name; the sirens sound only in a scene of this name.</summary>
+    public const string GameplaySceneName = "GamePlay";
+
     public static void Configure(World world)
     {
         if (world.GetSystem<PhysicsWorld>() == null) world.AddSystem(new PhysicsWorld(world));
