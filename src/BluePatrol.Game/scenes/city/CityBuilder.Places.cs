@@ -38,15 +38,15 @@ public static partial class CityBuilder
         // The car park: dark asphalt on the block with white bays either side of a drive up the middle.
         var cp = st.CarParkCenter;
         float cx0 = cp.X - st.CarParkSizeX / 2, cx1 = cp.X + st.CarParkSizeX / 2, cz0 = cp.Z - st.CarParkSizeZ / 2, cz1 = cp.Z + st.CarParkSizeZ / 2;
-        batch.Flat(palette.Asphalt, new Color(0.85f, 0.85f, 0.9f), cx0, cz0, cx1, cz1, g + 0.01f);
+        batch.Flat(palette.Asphalt, new Color(0.85f, 0.85f, 0.9f), cx0, cz0, cx1, cz1, g + 0.03f);
         float drive = st.SpawnPoint.X;
         for (float z = cz0 + 4; z < cz1 - 10; z += 3f)
         {
             foreach (float side in new[] { -1f, 1f })
             {
                 float x = drive + side * 7f;
-                var c = new Vector3(x + side * 2.75f, g + 0.02f, z);
-                batch.Flat(palette.Marking, CityPalette.MarkingWhite, c.X - 2.75f, c.Z - 0.06f, c.X + 2.75f, c.Z + 0.06f, g + 0.02f);
+                var c = new Vector3(x + side * 2.75f, g + 0.06f, z);
+                batch.Flat(palette.Marking, CityPalette.MarkingWhite, c.X - 2.75f, c.Z - 0.06f, c.X + 2.75f, c.Z + 0.06f, g + 0.06f);
             }
         }
         // Welcome sign at the car park's mouth.
@@ -117,15 +117,15 @@ public static partial class CityBuilder
         foreach (var park in layout.Parks)
         {
             bool raised = layout.Blocks.Any(bk => Vector3.Distance(bk.Center, park.Center) < 1f);
-            float y = raised ? CityLayout.KerbHeight : -0.03f;
+            float y = raised ? CityLayout.KerbHeight : -0.15f;
             float x0 = park.Center.X - park.SizeX / 2 + 5, x1 = park.Center.X + park.SizeX / 2 - 5;
             float z0 = park.Center.Z - park.SizeZ / 2 + 5, z1 = park.Center.Z + park.SizeZ / 2 - 5;
             if (raised)
             {
                 // Gravel paths crossing the park and a fountain where they meet.
                 var path = new Color(0.76f, 0.7f, 0.58f);
-                batch.Flat(palette.Concrete, path, x0, park.Center.Z - 2, x1, park.Center.Z + 2, y + 0.01f);
-                batch.Flat(palette.Concrete, path, park.Center.X - 2, z0, park.Center.X + 2, z1, y + 0.01f);
+                batch.Flat(palette.Concrete, path, x0, park.Center.Z - 2, x1, park.Center.Z + 2, y + 0.04f);
+                batch.Flat(palette.Concrete, path, park.Center.X - 2, z0, park.Center.X + 2, z1, y + 0.05f);
                 bool hasTower = layout.BuildingLots.Any(l => l.Kind == BuildingKind.Landmark && Vector3.Distance(l.Center, park.Center) < 1f);
                 var fc = park.Center + new Vector3(hasTower ? 30 : 0, y, hasTower ? 30 : 0);
                 batch.Cylinder(palette.Concrete, CityPalette.Stone, fc, 7f, 0.6f, 16);
@@ -223,7 +223,7 @@ public static partial class CityBuilder
         light.Type = LightType.Point;
         light.Color = new Color(1f, 0.85f, 0.6f);
         light.Intensity = 1.2f;
-        light.Range = 14f;
+        light.Range = 9f;
         yield return go;
     }
 }

@@ -6,7 +6,7 @@ namespace BluePatrol.Game.scenes.city;
 
 public static partial class CityBuilder
 {
-    private const float MarkingLift = 0.02f;
+    private const float MarkingLift = 0.04f;
     private const float SlabDepth = 0.6f;
 
     private static List<GameObject> BuildRoads(GameObject root, CityLayout layout, CityPalette palette)

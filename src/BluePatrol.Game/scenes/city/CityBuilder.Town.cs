@@ -35,7 +35,8 @@ public static partial class CityBuilder
     private static void BuildGround(MeshBatch batch, StaticBoxesCollider solid, CityLayout layout, CityPalette palette)
     {
         float x0 = layout.BoundsMin.X, x1 = layout.BoundsMax.X, z0 = layout.BoundsMin.Z, z1 = layout.BoundsMax.Z;
-        const float groundTop = -0.03f, groundBottom = -12f;
+        // The grass lies a kerb's height under the asphalt so the two never fight for depth far away.
+        const float groundTop = -0.15f, groundBottom = -12f;
         // Land either side of the river; the river bed between them; banks are the land's faces.
         float riverS = layout.WaterAreas.Count > 0 ? layout.WaterAreas.Min(w => w.Center.Z - w.SizeZ / 2) : z1;
         float riverN = layout.WaterAreas.Count > 0 ? layout.WaterAreas.Max(w => w.Center.Z + w.SizeZ / 2) : z1;

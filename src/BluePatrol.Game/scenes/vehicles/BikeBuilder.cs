@@ -92,8 +92,8 @@ internal static class BikeBuilder
         var l = lamp.AddComponent<Light>();
         l.Type = LightType.Spot;
         l.Color = new Color(1f, 0.96f, 0.85f);
-        l.Intensity = 1.4f;
-        l.Range = 30f;
+        l.Intensity = 0.8f;
+        l.Range = 5f;
         l.SpotAngle = 45f;
 
         Wheel(root, parts, "Front", new Vector3(0, r, wz), r, d.TyreWidth, true, 2);

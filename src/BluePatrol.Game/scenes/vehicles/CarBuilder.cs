@@ -112,8 +112,8 @@ internal static class CarBuilder
             var l = lamp.AddComponent<Light>();
             l.Type = LightType.Spot;
             l.Color = new Color(1f, 0.96f, 0.85f);
-            l.Intensity = 1.5f;
-            l.Range = 35f;
+            l.Intensity = 0.8f;
+            l.Range = 6f;
             l.SpotAngle = 50f;
         }
 
