@@ -50,6 +50,21 @@ public class SceneFlowTests
     }
 
     [Fact]
+    public void A_new_gameplay_scene_burns_fuel_even_when_the_last_one_was_dropped_mid_mission()
+    {
+        using (var old = new GameplayFixture())
+        {
+            old.Start();
+            old.Accept(0);
+        }
+        using var f = new GameplayFixture();
+        f.Start();
+        Assert.False(GameManager.mission_continue);
+        f.Gm.Timer_Start();
+        Assert.Equal(GameManager.TankSeconds - 1, f.Gm.count);
+    }
+
+    [Fact]
     public void The_minimap_centres_on_its_target_and_clips_roads_to_its_window()
     {
         using var host = new HeadlessHost();
