@@ -19,6 +19,12 @@ public sealed class InputState
 
     public Vector2 PointerPosition { get; set; }
 
+    /// <summary>Which controls the game wants live (driving, on foot, menus); the host reads devices by it.</summary>
+    public InputContext Context { get; set; } = InputContext.Driving;
+
+    /// <summary>The first physical control pressed this frame, for a controls screen waiting for "press a key".</summary>
+    public InputBinding? PressedThisFrame { get; set; }
+
     public bool GetButton(string action) => _held.Contains(action);
     public bool GetButtonDown(string action) => _down.Contains(action);
     public bool GetButtonUp(string action) => _up.Contains(action);
@@ -47,10 +53,18 @@ public sealed class InputState
 
     public void SetAxis(string axis, float value) => _axes[axis] = value;
 
+    /// <summary>Adds to an axis (an on-screen stick on top of the keyboard), clamped to −1 … 1 unless it is a look axis.</summary>
+    public void AddAxis(string axis, float value, bool clamp = true)
+    {
+        float v = GetAxis(axis) + value;
+        _axes[axis] = clamp ? Math.Clamp(v, -1f, 1f) : v;
+    }
+
     public void ClearAxes() => _axes.Clear();
 
     internal void EndFrame()
     {
+        PressedThisFrame = null;
         _down.Clear();
         _up.Clear();
     }

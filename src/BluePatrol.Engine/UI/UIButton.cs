@@ -13,6 +13,10 @@ public sealed class UIButton : Component
     public Color NormalColor { get; set; } = Color.White;
     public Color HoverColor { get; set; } = new(0.9f, 0.9f, 0.9f);
     public Color PressedColor { get; set; } = new(0.7f, 0.7f, 0.7f);
+    public Color DisabledColor { get; set; } = new(0.55f, 0.55f, 0.55f, 0.6f);
+
+    /// <summary>The tint the renderer multiplies into the button's image: normal, hovered, held or disabled.</summary>
+    public Color CurrentTint => !Interactable ? DisabledColor : IsHeld ? PressedColor : IsHovered ? HoverColor : NormalColor;
 
     /// <summary>Set by the input layer: the pointer is over it / holds it down.</summary>
     public bool IsHovered { get; set; }

@@ -1,0 +1,54 @@
+using BluePatrol.Engine.Core;
+
+namespace BluePatrol.Engine.UI;
+
+/// <summary>One UI element in draw order with its rectangle in reference pixels.</summary>
+public readonly record struct UIElement(GameObject Object, UIRect Rect, Rect Bounds, Canvas Canvas, int Depth);
+
+/// <summary>
+/// The shown UI in the order it is drawn: canvases by sort order (then creation), each tree depth-first
+/// with later siblings on top. Hidden objects and disabled canvases are left out with their subtrees.
+/// Drawing and pointer hits both walk this list, so what is seen on top is what gets the click.
+/// </summary>
+public static class UITree
+{
+    public static Rect Screen => new(0, 0, Canvas.ReferenceResolution.X, Canvas.ReferenceResolution.Y);
+
+    /// <summary>The root canvases that are shown, lowest sort order first.</summary>
+    public static List<Canvas> RootCanvases(World world)
+    {
+        var list = new List<Canvas>();
+        foreach (var c in world.FindObjectsOfType<Canvas>())
+        {
+            if (!c.Enabled) continue;
+            var parent = c.Transform.Parent;
+            if (parent != null && parent.GameObject.GetComponentInParent<Canvas>() != null) continue; // drawn by its parent canvas
+            list.Add(c);
+        }
+        // List.Sort is not stable; keep creation order among equal sort orders.
+        return list.Select((c, i) => (c, i)).OrderBy(p => p.c.SortOrder).ThenBy(p => p.i).Select(p => p.c).ToList();
+    }
+
+    /// <summary>Every shown element, bottom first.</summary>
+    public static List<UIElement> Collect(World world)
+    {
+        var list = new List<UIElement>();
+        foreach (var canvas in RootCanvases(world)) Walk(canvas.GameObject, Screen, canvas, 0, list);
+        return list;
+    }
+
+    private static void Walk(GameObject go, Rect parentRect, Canvas canvas, int depth, List<UIElement> list)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed) return;
+        var nested = go.GetComponent<Canvas>();
+        if (nested != null)
+        {
+            if (!nested.Enabled) return;
+            canvas = nested;
+        }
+        var rect = go.GetComponent<UIRect>();
+        var bounds = rect != null ? rect.Resolve(parentRect) : parentRect;
+        if (rect != null) list.Add(new UIElement(go, rect, bounds, canvas, depth));
+        foreach (var child in go.Transform.Children) Walk(child.GameObject, bounds, canvas, depth + 1, list);
+    }
+}
