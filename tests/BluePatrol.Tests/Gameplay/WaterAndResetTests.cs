@@ -63,7 +63,7 @@ public class WaterAndResetTests
         f.Advance(0.5);
         Assert.True(f.Gm.blackScreen!.ActiveSelf, "black from 1 s");
         f.Advance(1.0);
-        Assert.Equal(water.Respawn_Objects[nearest].Transform.Position, f.Gm.Player.Transform.Position);
+        AssertPlacedAt(water.Respawn_Objects[nearest].Transform.Position, f.Gm.Player.Transform.Position);
         Assert.True(GameManager.mission_continue, "the mission fails at the end of the sequence, not at the contact");
         double rest = f.SecondsUntil(() => !f.Gm.blackScreen!.ActiveSelf, 3, "the screen clearing");
         Assert.InRange(2.1 + rest, 4.3 - GameplayFixture.Frame, 4.3 + GameplayFixture.Frame);
@@ -81,10 +81,17 @@ public class WaterAndResetTests
         f.Advance(2.1);
         Assert.True(f.Gm.blackScreen!.ActiveSelf);
         int i = RespawnSearch.Nearest(f.Gm.Player!.Transform.Position, f.Gm.Respawn_Objects, new float[5]);
-        Assert.Equal(f.Gm.Respawn_Objects[i].Transform.Position, f.Gm.Player.Transform.Position);
+        AssertPlacedAt(f.Gm.Respawn_Objects[i].Transform.Position, f.Gm.Player.Transform.Position);
         f.Advance(2.3);
         Assert.False(f.Gm.blackScreen!.ActiveSelf);
         Assert.True(f.Car.EngineOn, "control is back after 4.3 s");
         Assert.False(f.Gm.M_failed_Panel!.ActiveSelf);
+    }
+
+    /// <summary>The vehicle is put on the point and then settles on its suspension, so only the ground plan is exact.</summary>
+    private static void AssertPlacedAt(System.Numerics.Vector3 point, System.Numerics.Vector3 actual)
+    {
+        Assert.True(System.MathF.Abs(point.X - actual.X) < 0.05f && System.MathF.Abs(point.Z - actual.Z) < 0.05f, $"placed at {actual}, expected over {point}");
+        Assert.InRange(actual.Y, point.Y - 0.5f, point.Y + 0.5f);
     }
 }
