@@ -25,7 +25,10 @@ public static class TestCity
         if (world.Scenes.IndexOf(SceneName) < 0) world.Scenes.Add(new SceneDefinition(SceneName, Build));
     }
 
-    public static void Build(World world)
+    public static void Build(World world) => Build(world, lean: false);
+
+    /// <summary>Builds the city; a lean one has only the ground, the buildings, the cars and the camera (the benchmark's scene).</summary>
+    public static void Build(World world, bool lean)
     {
         var rnd = new Random(world.Random.Seed);
         var root = new GameObject(world, "City");
@@ -43,14 +46,17 @@ public static class TestCity
             {
                 var corner = new Vector3(bx * Pitch + Road / 2, 0, bz * Pitch + Road / 2);
                 var centre = corner + new Vector3(Block / 2, 0, Block / 2);
-                var walk = root.AddChild("Sidewalk", centre + new Vector3(0, 0.1f, 0));
-                walk.Transform.LocalScale = new Vector3(Block, 0.2f, Block);
-                Static(walk, PrimitiveMesh.Box, m.Sidewalk);
+                if (!lean)
+                {
+                    var walk = root.AddChild("Sidewalk", centre + new Vector3(0, 0.1f, 0));
+                    walk.Transform.LocalScale = new Vector3(Block, 0.2f, Block);
+                    Static(walk, PrimitiveMesh.Box, m.Sidewalk);
+                }
 
-                bool park = (bx * 7 + bz * 3) % 23 == 0 && built + (BlocksX * BlocksZ - bx * BlocksZ - bz) * 4 > Buildings + 4;
+                bool park = !lean && (bx * 7 + bz * 3) % 23 == 0 && built + (BlocksX * BlocksZ - bx * BlocksZ - bz) * 4 > Buildings + 4;
                 if (park || built >= Buildings)
                 {
-                    BuildPark(root, centre, m, rnd);
+                    if (!lean) BuildPark(root, centre, m, rnd);
                     continue;
                 }
                 // Four lots per block, each a building of its own height and look.
@@ -74,8 +80,11 @@ public static class TestCity
             }
         }
 
-        BuildMarkings(root, m);
-        BuildLamps(root, m);
+        if (!lean)
+        {
+            BuildMarkings(root, m);
+            BuildLamps(root, m);
+        }
 
         var sun = new GameObject(world, "Sun");
         sun.Transform.Rotation = Quat.Euler(38, -35, 0);
@@ -102,12 +111,12 @@ public static class TestCity
 
         var cam = new GameObject(world, "Main Camera") { Tag = "MainCamera" };
         var camera = cam.AddComponent<Engine.Rendering.Camera>();
-        camera.FarClip = 900f;
+        camera.FarClip = 600f;
         camera.BackgroundColor = new EColor(0.42f, 0.62f, 0.88f);
         cam.AddComponent<Engine.Audio.AudioListener>();
         cam.AddComponent<ChaseCamera>().Target = police.Transform;
 
-        BuildHud(world);
+        if (!lean) BuildHud(world);
     }
 
     private static void Static(GameObject go, PrimitiveMesh mesh, Material mat)
