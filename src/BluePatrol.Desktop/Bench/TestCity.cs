@@ -20,9 +20,18 @@ public static class TestCity
     private const float Block = 44f, Road = 14f, Pitch = Block + Road;
     private const int BlocksX = 20, BlocksZ = 20;
 
+    /// <summary>The city with its settings panel open, to look at the panel.</summary>
+    public const string SettingsSceneName = "testcity_settings";
+
     public static void Register(World world)
     {
         if (world.Scenes.IndexOf(SceneName) < 0) world.Scenes.Add(new SceneDefinition(SceneName, Build));
+        if (world.Scenes.IndexOf(SettingsSceneName) < 0)
+            world.Scenes.Add(new SceneDefinition(SettingsSceneName, w =>
+            {
+                Build(w);
+                w.FindObjectOfType<Game.Menus.Settings.SettingsPanel>(true)?.Open();
+            }));
     }
 
     public static void Build(World world) => Build(world, lean: false);
@@ -234,7 +243,8 @@ public static class TestCity
         Label(mission, "Time left  01:42", 18, bold: false, TextAnchor.LowerCenter, new EColor(1f, 0.85f, 0.3f), new Vector2(0, -8));
 
         var pause = Panel(hud, "Pause", new Vector2(1, 0), new Vector2(-24, 20), new Vector2(64, 56), pivot: new Vector2(1, 0));
-        pause.AddComponent<UIButton>();
+        var settings = Game.Menus.Settings.SettingsPanel.Build(world, hud.Transform);
+        pause.AddComponent<UIButton>().Clicked += settings.Open;
         Label(pause, "II", 28, bold: true, TextAnchor.MiddleCenter, EColor.White);
 
         // Speed gauge: a radial fill over a dark dial.
