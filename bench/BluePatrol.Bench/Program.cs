@@ -1,8 +1,13 @@
 using BenchmarkDotNet.Running;
+using BluePatrol.Bench.Storage;
 
 namespace BluePatrol.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        if (StoreChild.TryRun(args)) return;
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

@@ -126,8 +126,24 @@ public sealed class World : IDisposable
         Behaviours.Compact();
         Input.EndFrame();
         Time.EndFrame();
-        try { Store.Tick(Time.RealtimeSinceStartup); }
+        try
+        {
+            // Pausing the game is a moment the player may walk away: write everything now.
+            bool paused = Time.TimeScale == 0f;
+            if (paused && !_wasPaused) Store.Save();
+            else Store.Tick(Time.RealtimeSinceStartup);
+            _wasPaused = paused;
+        }
         catch (Exception e) { Log.Error($"Store write-back failed: {e.Message}"); }
+    }
+
+    private bool _wasPaused;
+
+    /// <summary>The application lost focus or is being minimised: flush what the player did.</summary>
+    public void OnApplicationPause()
+    {
+        try { Store.Save(); }
+        catch (Exception e) { Log.Error($"Store flush at pause failed: {e.Message}"); }
     }
 
     private void ForEachRunning(Func<Behaviour, bool> has, Action<Behaviour> call, string callback)

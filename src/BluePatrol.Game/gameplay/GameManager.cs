@@ -1,0 +1,281 @@
+using BluePatrol.Game.menus.storage;
+using BluePatrol.Engine.Audio;
+using BluePatrol.Engine.Core;
+using BluePatrol.Engine.UI;
+using BluePatrol.Game.platform.ads;
+using BluePatrol.Game.platform.links;
+using BluePatrol.Game.platform.text;
+using BluePatrol.Game.player;
+
+namespace BluePatrol.Game.gameplay;
+
+/// <summary>
+/// The controller of the gameplay scene. It creates the player's vehicle, starts sirens, traffic,
+/// fuel drain and mission calls, refreshes the head-up display every frame and owns the panels the
+/// player moves between. Every other component of the scene reaches it through <see cref="Instance"/>
+/// and reads or switches its scene objects directly, so its fields are the scene's shared data.
+/// Every reference is set by the scene builder; a missing one turns the step that needs it into a no-op.
+/// </summary>
+public sealed partial class GameManager : Behaviour
+{
+    /// <summary>The controller of the running gameplay scene.</summary>
+    public static GameManager? Instance;
+
+    /// <summary>True from a mission's acceptance until it completes, fails or is aborted, or the player leaves.</summary>
+    public static bool mission_continue;
+
+    // ---- player vehicle, camera and controls ----
+
+    /// <summary>Vehicle templates by "PlayerNo".</summary>
+    public List<Prefab> Player_Bikes = new();
+    /// <summary>Spawn points by "CityNo".</summary>
+    public List<GameObject> position_to_create_player = new();
+    /// <summary>The vehicle created at start.</summary>
+    public GameObject? Player;
+    /// <summary>"PlayerNo" at creation; later the loop index of the respawn search.</summary>
+    public int temp;
+    public int cityNo;
+    /// <summary>The motorbike's controls (none on a car).</summary>
+    public IBikeControls? bikeScript;
+    public policeSirens? PS;
+    /// <summary>Carries the chase camera and the audio source <see cref="source"/>.</summary>
+    public GameObject? mainCamera;
+    public GameObject? car_controls, mobile_controls, LRBtn;
+    public GameObject? joystick_controls, gate, bike_gate, in_out, resetButton, camera_main, fps_Object, Player_Gun;
+    /// <summary>The get-out prompt.</summary>
+    public GameObject? exitCarObject;
+    public UIText? exitText;
+    /// <summary>The minimap; its second child carries the canvas that is switched.</summary>
+    public GameObject? MiniMap;
+    public GameObject? SirenOffPng, SirenOffPng2;
+
+    // ---- sound ----
+
+    /// <summary>On the controller's own object; plays <see cref="btn_click"/> at 0.5.</summary>
+    public AudioSource? Source;
+    /// <summary>On <see cref="mainCamera"/>; plays <see cref="button_sound"/> at 0.7.</summary>
+    public AudioSource? source;
+    public AudioClip? btn_click, button_sound, MC_sound, MF_sound, water_sound, CurrentShotSound;
+
+    // ---- screens and panels ----
+
+    public GameObject? GamePlay, PausePanel, Quit_panel, StartDummyLoading, Start_Instructions, StorePanel;
+    /// <summary>Lock overlays of the ten weapon slots.</summary>
+    public List<GameObject> locks = new();
+    public GameObject? EnoughCash;
+    public GameObject? Fuel_Panel, fuel_bar, fuel_bar2, VideoIconFor2xFuel;
+    public GameObject? mission_Call_Object, missions_panel, description_panel, instruction_Text;
+    /// <summary>One instruction object per mission.</summary>
+    public List<GameObject> instructions = new();
+    public GameObject? M_complete_Panel, M_failed_Panel, PlayerHealtBar, health_bar_enemy, Timer_text_obj;
+    /// <summary>The three stars of the result panel.</summary>
+    public List<GameObject> Stars = new();
+    public GameObject? blackScreen;
+    public GameObject? loading_advert_panel, RewardPanel, notAvailableAd, notAvailableAdGun;
+    public GameObject? ShootContinueBtn, PistolShotBtn, RifleShotBtn, Batonbtn, ShotGunBtn;
+
+    // ---- head-up display values ----
+
+    public UIText? Cash_text, cash_on_MC, KillerCounterText;
+    public TextAnimator? MissionDesText, MissionDesText2;
+    /// <summary>One description per mission.</summary>
+    public List<string> Mission_description_string = new();
+    public UIImage? fill_Image, fill_Image2, fill_img_on_panel;
+    public UIImage? playerHealthImage, enemyHealthImage;
+    public UIImage? VideosFillImg, VideosFillImg2, VideosFillImg3, VideosFillImg4, VideosFillImg5, VideosFillImg6, VideosFillImg7, VideosFillImg8, VideosFillImg9;
+    public UIText? TotalVodesWatched, TotalVodesWatched2, TotalVodesWatched3, TotalVodesWatched4, TotalVodesWatched5, TotalVodesWatched6, TotalVodesWatched7, TotalVodesWatched8, TotalVodesWatched9;
+
+    // ---- mission, fuel and respawn state ----
+
+    /// <summary>One template per mission, in list order (mission number = index + 1).</summary>
+    public List<Prefab> mission_environment = new();
+    /// <summary>The live copy of the running mission's template.</summary>
+    public GameObject? CurrentMission;
+    public int m_value, m_int, test_value, timer_value;
+    public bool ovrin_missions, fuel_bool, win_bool;
+    public bool winning, enemyCarHealth, fire_to_car;
+    public int EnemyKilled, totalenemy;
+    /// <summary>Mission vehicles on paths, their markers, and the enemy groups woken on foot.</summary>
+    public List<GameObject> cars = new(), points = new(), enemies = new();
+    /// <summary>The routes the mission vehicles take, picked by mission number.</summary>
+    public List<GameObject> routes = new();
+    /// <summary>The route of a path-following mission vehicle.</summary>
+    public GameObject? pathforbike;
+    public Prefab? BulletHitEffect;
+    /// <summary>Seconds left in the tank being burnt; 120 when full.</summary>
+    public int count = TankSeconds;
+    public bool Fill_fuel_start, ExtraFueling;
+    /// <summary>Respawn points (at least five).</summary>
+    public List<GameObject> Respawn_Objects = new();
+    /// <summary>Scratch distances of the respawn search.</summary>
+    public float[] Dist = new float[5];
+
+    // ---- configuration ----
+
+    /// <summary>The game's store page, opened by the rate button.</summary>
+    public string StorePageUrl = "https://example.invalid/bluepatrol";
+    /// <summary>The interstitial and rewarded ads; none by default.</summary>
+    public IAdManager Ads = new NullAdManager();
+    /// <summary>The second video-ad service; none by default.</summary>
+    public IVideoAdService VideoAds = new NullVideoAdService();
+    /// <summary>Most spawn requests <see cref="ActiveTraffic"/> makes, as a request may place nothing.</summary>
+    public int TrafficSpawnAttempts = 200;
+
+    /// <summary>Traffic the scene keeps on the roads while roaming.</summary>
+    public const int TrafficTarget = 40;
+
+    private StoredState? _keys;
+
+    /// <summary>The stored keys, over whichever store the world uses now.</summary>
+    private StoredState Keys => _keys != null && _keys.Store == World.Store ? _keys : _keys = new StoredState(World.Store);
+
+    /// <summary>Car values of "PlayerNo"; every other value is a motorbike.</summary>
+    public static bool IsCar(int playerNo) => playerNo is 0 or 2 or 3 or 5 or 6 or 8 or 10 or 12 or 13 or 14;
+
+    /// <summary>True while the scene runs a car ("cars_select" = 1).</summary>
+    public bool CarSelected => Keys.cars_select == 1;
+
+    // ---- creation, start and the per-frame loop ----
+
+    protected override void Awake()
+    {
+        Instance = this;
+        temp = Keys.PlayerNo;
+        cityNo = Keys.CityNo;
+        CreatePlayer();
+        if (IsCar(temp))
+        {
+            Keys.cars_select = 1;
+            if (SceneSwitches.CarControls(Player) is { } car) car.EngineOn = true;
+            car_controls.Show();
+        }
+        else
+        {
+            Keys.cars_select = 0;
+            mobile_controls.Show();
+        }
+        Source = GetComponent<AudioSource>();
+    }
+
+    private void CreatePlayer()
+    {
+        if (Player_Bikes.Count == 0) { Log.Error("No vehicle templates in the gameplay scene."); return; }
+        int vehicle = temp;
+        if (vehicle < 0 || vehicle >= Player_Bikes.Count)
+        {
+            Log.Warning($"Stored vehicle {vehicle} has no template; vehicle 0 is used.");
+            vehicle = 0;
+        }
+        var spawn = cityNo >= 0 && cityNo < position_to_create_player.Count ? position_to_create_player[cityNo] : null;
+        if (spawn == null) Log.Warning($"No spawn point {cityNo}; the vehicle starts at the origin.");
+        Player = Instantiate(Player_Bikes[vehicle], spawn?.Transform.Position ?? default, System.Numerics.Quaternion.Identity);
+    }
+
+    protected override void Start()
+    {
+        if (SceneSwitches.FollowCamera(mainCamera) is { } follow) follow.Target = Player?.Transform;
+        if (MiniMap.IsAlive() && Player.IsAlive() && MiniMap!.GetComponent<platform.minimap.MiniMap>() is { } map) map.Target = Player!.Transform;
+        StartDummyLoading.Show();
+        HideMiniMap();
+        Keys.current_Misson = 0;
+        PS = FindObjectOfType<policeSirens>(true);
+        bikeScript = SceneSwitches.BikeControls(Player);
+        PS?.AlarmSet();
+        PausePanel.Hide();
+        GamePlay.Show();
+        count = TankSeconds;
+        Keys.gameplay = 1;
+        Quit_panel.Hide();
+        source = mainCamera?.GetComponent<AudioSource>();
+        InvokeRepeating(nameof(Timer_Start), 1f, 1f);
+        SceneSwitches.Traffic(World)?.SetActiveMap(0);
+        Invoke(nameof(ActiveTraffic), 3f);
+        Load_admob();
+        Invoke(nameof(Dummyloadingoff), 1f);
+    }
+
+    protected override void Update()
+    {
+        var keys = Keys;
+        if (Cash_text != null) Cash_text.Text = keys.GameScore.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        RefreshVideoCounters(keys.TotoalWatchedVideos);
+        if (keys.adsforgun == 1)
+        {
+            GrantGunVideo();
+            Keys.adsforgun = 0;
+        }
+        if (keys.ads_for_fuel == 1)
+        {
+            RewardedFuel();
+            Keys.ads_for_fuel = 0;
+        }
+        if (Input.BackKeyDown) OnBackKey();
+        for (int n = 1; n <= 9; n++)
+            if (n < locks.Count && keys.IsWeaponSlotUnlocked(n)) locks[n].Hide();
+        if (Fill_fuel_start && fill_Image != null)
+        {
+            fill_Image.FillAmount += Time.DeltaTime / RefillSeconds;
+            if (fill_img_on_panel != null) fill_img_on_panel.FillAmount = fill_Image.FillAmount;
+            if (fill_Image.FillAmount >= 1f) fillfuel();
+        }
+    }
+
+    /// <summary>The video-unlock counters read "watched /target" with targets 5, 10 … 45.</summary>
+    private void RefreshVideoCounters(int watched)
+    {
+        UIText?[] counters = [TotalVodesWatched, TotalVodesWatched2, TotalVodesWatched3, TotalVodesWatched4, TotalVodesWatched5, TotalVodesWatched6, TotalVodesWatched7, TotalVodesWatched8, TotalVodesWatched9];
+        for (int i = 0; i < counters.Length; i++)
+            if (counters[i] is { } t) t.Text = FormattableString.Invariant($"{watched} /{5 * (i + 1)}");
+    }
+
+    private void OnBackKey()
+    {
+        if (PausePanel.IsShown()) { Pause_Resume(); return; }
+        bool blocked = Fuel_Panel.IsShown() || loading_advert_panel.IsShown() || M_failed_Panel.IsShown()
+            || M_complete_Panel.IsShown() || StorePanel.IsShown() || mission_Call_Object.IsShown();
+        if (!blocked) Quit();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+        mission_continue = false;
+    }
+
+    // ---- the player's vehicle, as the scene's components stop and restart it ----
+
+    /// <summary>Stops the vehicle: a car's engine off, or a motorbike's rider control off and its inputs cleared.</summary>
+    public void StopPlayerVehicle()
+    {
+        if (CarSelected)
+        {
+            if (SceneSwitches.CarControls(Player) is { } car) car.EngineOn = false;
+        }
+        else
+        {
+            if (BikeNow is { } bike) bike.RiderControl = false;
+            reset_all_inputs();
+        }
+    }
+
+    /// <summary>Gives control back: a car's engine on, or a motorbike's rider control on.</summary>
+    public void ResumePlayerVehicle()
+    {
+        if (CarSelected)
+        {
+            if (SceneSwitches.CarControls(Player) is { } car) car.EngineOn = true;
+        }
+        else if (BikeNow is { } bike) bike.RiderControl = true;
+    }
+
+    /// <summary>Switches the chase camera on <see cref="mainCamera"/> on or off.</summary>
+    public void SetFollowCamera(bool following)
+    {
+        if (SceneSwitches.FollowCamera(mainCamera) is { } follow) follow.Following = following;
+    }
+
+    private IBikeControls? BikeNow => bikeScript ??= SceneSwitches.BikeControls(Player);
+
+    private void PlayClick() => Source?.PlayOneShot(btn_click, 0.5f);
+    private void PlayButton() => source?.PlayOneShot(button_sound, 0.7f);
+}

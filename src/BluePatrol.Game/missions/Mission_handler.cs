@@ -1,0 +1,24 @@
+using BluePatrol.Engine.Core;
+using BluePatrol.Engine.Physics;
+using BluePatrol.Game.gameplay;
+
+namespace BluePatrol.Game.missions;
+
+/// <summary>The finish trigger: reaching it stops the vehicle and the clock, and wins the mission a second later.</summary>
+public sealed class Mission_handler : Behaviour
+{
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag("Player_collider")) return;
+        var gm = GameManager.Instance;
+        if (gm == null || gm.win_bool) return;
+        gm.Mission_complete_sound();
+        gm.StopPlayerVehicle();
+        Timer.instance?.Stop_Timer();
+        Invoke(nameof(m_Comp), 1f);
+        gm.SetFollowCamera(false);
+        gm.win_bool = true;
+    }
+
+    public void m_Comp() => GameManager.Instance?.Mission_Completed_Fn();
+}

@@ -1,0 +1,123 @@
+using BluePatrol.Engine.Core;
+using BluePatrol.Engine.Physics;
+using BluePatrol.Engine.UI;
+using BluePatrol.Game.gameplay;
+using BluePatrol.Game.menus.storage;
+
+namespace BluePatrol.Game.missions;
+
+/// <summary>
+/// A mission's countdown, shown on the head-up display's timer panel (child 0 the clock, child 2 the
+/// goal label, child 3 the goal counter). When it runs out the mission fails. Each mission template
+/// holds exactly one.
+/// </summary>
+public sealed class Timer : Behaviour
+{
+    /// <summary>The most recently created countdown: the running mission's.</summary>
+    public static Timer? instance;
+
+    /// <summary>Seconds left; the template sets the starting value.</summary>
+    public int CountDown = 120;
+    /// <summary>The starting value, restored whenever the countdown is enabled or runs out.</summary>
+    public int temp;
+    /// <summary>The head-up display's timer panel.</summary>
+    public GameObject? Timer_text;
+    /// <summary>The goal line has been written for this enabling.</summary>
+    public bool check_enemy;
+
+    protected override void Awake()
+    {
+        temp = CountDown;
+        Timer_text = GameManager.Instance?.Timer_text_obj;
+        instance = this;
+    }
+
+    protected override void OnEnable()
+    {
+        check_enemy = false;
+        CountDown = temp;
+        SetPanelText(0, "00");
+        Timer_text.Show();
+    }
+
+    protected override void OnDisable() => Shutdown();
+
+    protected override void OnDestroy() => Shutdown();
+
+    private void Shutdown()
+    {
+        if (Timer_text.IsShown()) Timer_text.Hide();
+        CancelInvoke(nameof(Timer_Start));
+    }
+
+    protected override void Update()
+    {
+        if (check_enemy) return;
+        var gm = GameManager.Instance;
+        int n = new StoredState(World.Store).current_Misson;
+        if (MissionKinds.IsChase(n))
+        {
+            SetPanelText(2, "Catch Enemy in Time");
+            SetPanelText(3, "");
+        }
+        else
+        {
+            int total = MissionKinds.IsKillCount(n) ? 6 : 8;
+            if (gm != null) gm.totalenemy = total;
+            SetPanelText(2, "EnemyKilled");
+            SetPanelText(3, FormattableString.Invariant($"{gm?.EnemyKilled ?? 0} / {total}"));
+        }
+        check_enemy = true;
+    }
+
+    /// <summary>Starts counting down, one second per tick. A second start adds a second repetition.</summary>
+    public void Time_Count() => InvokeRepeating(nameof(Timer_Start), 1f, 1f);
+
+    /// <summary>One second off the clock; at zero (or with no mission running) the mission fails.</summary>
+    public void Timer_Start()
+    {
+        if (CountDown >= 1 && GameManager.mission_continue)
+        {
+            CountDown--;
+        }
+        else
+        {
+            CancelInvoke(nameof(Timer_Start));
+            Timer_text.Hide();
+            CountDown = temp;
+            var gm = GameManager.Instance;
+            if (gm != null)
+            {
+                gm.SetFollowCamera(false);
+                gm.StopPlayerVehicle();
+                gm.Mission_Failed_Fn();
+                gm.Mission_Failed_sound();
+            }
+            CancelInvoke(nameof(Timer_Start));
+        }
+        SetPanelText(0, Format(CountDown));
+    }
+
+    /// <summary>The clock as minutes and two-digit seconds: 125 shows as 2:05.</summary>
+    public static string Format(int seconds)
+    {
+        int minutes = seconds / 60;
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:0}:{1:00}", minutes, seconds - 60 * minutes);
+    }
+
+    public void Stop_Timer() => CancelInvoke(nameof(Timer_Start));
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag("Player_collider")) return;
+        Timer_text.Show();
+        Time_Count();
+        if (GetComponent<BoxCollider>() is { } box) box.Enabled = false;
+    }
+
+    private void SetPanelText(int child, string text)
+    {
+        if (!Timer_text.IsAlive() || child >= Timer_text!.Transform.ChildCount) return;
+        if (Timer_text.Transform.GetChild(child).GameObject.GetComponent<UIText>() is { } t) t.Text = text;
+    }
+}

@@ -1,0 +1,34 @@
+using BluePatrol.Engine.Core;
+using BluePatrol.Engine.Physics;
+using BluePatrol.Game.gameplay;
+using BluePatrol.Game.menus.storage;
+
+namespace BluePatrol.Game.missions;
+
+/// <summary>A cash pick-up worth 150. Its first child is what the player sees; its second shrinks when collected.</summary>
+public sealed class cash_pickers : Behaviour
+{
+    /// <summary>Cash a pick-up pays.</summary>
+    public const int Value = 150;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag("Player_collider")) return;
+        var keys = new StoredState(World.Store);
+        keys.GameScore += Value;
+        if (FindObjectOfType<GameManager>() is { } gm)
+        {
+            gm.update_cash();
+            gm.GetBoxSound();
+        }
+        Check_status();
+    }
+
+    /// <summary>Collapses the pick-up for the rest of its life.</summary>
+    public void Check_status()
+    {
+        if (Transform.ChildCount > 1) Transform.GetChild(1).LocalScale = new System.Numerics.Vector3(0.5f);
+        if (Transform.ChildCount > 0) Transform.GetChild(0).GameObject.SetActive(false);
+        if (GetComponent<BoxCollider>() is { } box) box.Enabled = false;
+    }
+}

@@ -1,0 +1,214 @@
+using System.Numerics;
+using BluePatrol.Engine.Core;
+using BluePatrol.Engine.Physics;
+using BluePatrol.Engine.Rendering;
+
+namespace BluePatrol.Game.traffic;
+
+public sealed partial class AICarHandler
+{
+    /// <summary>Health a ram by the player costs.</summary>
+    public const float PlayerRamDamage = 0.8f;
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (IsDestroyed || TimeSinceLastImpact < 0.1f) return;
+        TimeSinceLastImpact = 0f;
+        var manager = Manager;
+        if (manager == null) return;
+
+        float v = collision.RelativeVelocity.Length();
+        var point = collision.Contacts.Count > 0 ? collision.Contacts[0].Point : Transform.Position;
+        if (v >= 10f) manager.ActivateSparkAt(point);
+
+        var source = manager.HitSource;
+        if (source != null)
+        {
+            if (v >= 30f) source.PlayOneShot(manager.BigHitSound, Math.Clamp(v / 40f, 0.3f, 2f));
+            else source.PlayOneShot(manager.SmallHitSound, Math.Clamp(v / 15f, 0.3f, 1f));
+            source.Pitch = Random.Range(0.9f, 1.1f);
+            source.Transform.Position = point;
+        }
+
+        bool playerHit = LayerMask.Contains(manager.PlayerLayer, collision.GameObject.Layer);
+        if (playerHit)
+        {
+            VehicleHealth -= PlayerRamDamage;
+            UpdateVehicleStatus();
+        }
+        if (SelfVehicleData is { IsOnRoad: true }) DetachVehicleFromRails();
+        if (playerHit) RestorePlayerVelocity();
+    }
+
+    /// <summary>Where the player's vehicle would get back the speed it lost against a kinematic traffic body.</summary>
+    public void RestorePlayerVelocity() => Log.Info("Developer notice! Call RestorePlayerVelocity in your vehicle script here!");
+
+    /// <summary>Knocks the vehicle off its lane as the manager's reaction to hits says.</summary>
+    public void DetachVehicleFromRails()
+    {
+        if (IsDestroyed || SelfVehicleData == null) return;
+        switch (ActionWhenHit)
+        {
+            case ActionWhenHit.NothingIgnoreCollisions:
+                break;
+            case ActionWhenHit.StopBecomePhysical:
+                SetWheelCollidersActive(true);
+                SelfVehicleData.IsOnRoad = false;
+                SetHazardsActive(true);
+                if (SelfRigidbody != null)
+                {
+                    SelfRigidbody.IsKinematic = false;
+                    SelfRigidbody.UseGravity = true;
+                    SelfRigidbody.Interpolation = RigidbodyInterpolation.None;
+                }
+                break;
+            case ActionWhenHit.SmartAIDynamicallyRejoin:
+                SetWheelCollidersActive(true);
+                SelfVehicleData.IsOnRoad = false;
+                if (SelfRigidbody != null)
+                {
+                    SelfRigidbody.IsKinematic = false;
+                    SelfRigidbody.UseGravity = true;
+                }
+                StartCoroutine(InitialRejoinPathDelay());
+                break;
+            default:
+                Log.Error("This TrafficLaneManager action when hit does is not setup on how to handle a collision!");
+                break;
+        }
+    }
+
+    /// <summary>Entry point for weapons: damage five times the weapon's damage, then knock the vehicle off.</summary>
+    public void OnWeaponAttack(float Damage)
+    {
+        if (IsDestroyed) return;
+        VehicleHealth -= Damage * 5f;
+        UpdateVehicleStatus();
+        DetachVehicleFromRails();
+    }
+
+    public void DamageVehicle(float DamageAmount)
+    {
+        VehicleHealth -= DamageAmount;
+        UpdateVehicleStatus();
+    }
+
+    /// <summary>Creates and drives smoke, fire and explosion from the current health.</summary>
+    public void UpdateVehicleStatus()
+    {
+        if (IsDestroyed) return;
+        float h = VehicleHealth;
+        var manager = Manager;
+
+        if (manager?.SmokeParticlesTemplate != null && h <= 0.75f)
+        {
+            SmokeParticles ??= CreateEffect(manager.SmokeParticlesTemplate, new Vector3(0f, 0f, 2.75f), new Vector3(0f, 180f, 0f)).GetComponentInChildren<ParticleEffect>(true);
+            if (SmokeParticles != null)
+            {
+                SmokeParticles.EmissionRate = (1f - h) * 2f;
+                SmokeParticles.StartColor = Color.Lerp(Color.White, Color.Gray, 1f - h);
+            }
+        }
+
+        if (manager?.FireParticlesTemplate != null && h <= 0f)
+        {
+            FireParticles ??= CreateEffect(manager.FireParticlesTemplate, new Vector3(0f, 1.5f, 2.75f), new Vector3(-90f, 180f, 0f)).GetComponentInChildren<ParticleEffect>(true);
+            if (BurningAudioSource != null)
+            {
+                if (!BurningAudioSource.IsPlaying) BurningAudioSource.Play();
+                BurningAudioSource.Volume = 1f - h;
+            }
+            if (FireParticles != null) FireParticles.EmissionRate = (1f - h) * 5f;
+        }
+
+        if (h <= -0.5f)
+        {
+            // A missing explosion template only skips the effect; the wreck is still destroyed.
+            if (manager?.ExplosionParticlesTemplate != null && Explosion == null)
+                Explosion = CreateEffect(manager.ExplosionParticlesTemplate, Vector3.Zero, Vector3.Zero);
+            OnVehicleDestroyed();
+        }
+    }
+
+    private GameObject CreateEffect(Prefab template, Vector3 localPosition, Vector3 localEuler)
+    {
+        var effect = Instantiate(template, Transform);
+        effect.Transform.LocalPosition = localPosition;
+        effect.Transform.LocalEulerAngles = localEuler;
+        effect.Transform.LocalScale = Vector3.One;
+        return effect;
+    }
+
+    /// <summary>Marks the vehicle destroyed, throws it and burns the body.</summary>
+    public void OnVehicleDestroyed()
+    {
+        IsDestroyed = true;
+        Explode();
+        var burnt = Manager?.BurntMaterial;
+        if (VehicleBodyRenderer != null && VehicleBodyMaterials.Count > 0 && burnt != null)
+        {
+            int slots = VehicleBodyRenderer.Materials.Count;
+            var list = new List<Material>(slots);
+            for (int i = 0; i < slots; i++) list.Add(burnt);
+            VehicleBodyRenderer.Materials = list;
+        }
+    }
+
+    public void Explode()
+    {
+        if (SelfRigidbody == null) return;
+        SelfRigidbody.IsKinematic = false;
+        SelfRigidbody.Velocity = Random.InsideUnitSphere * 15f;
+        SelfRigidbody.AngularVelocity = Random.InsideUnitSphere * 15f;
+        SelfRigidbody.WakeUp();
+    }
+
+    /// <summary>Undoes damage and effects when the vehicle is put back on its lane.</summary>
+    public void ResetVehicle()
+    {
+        if (IsDestroyed && VehicleBodyRenderer != null && VehicleBodyMaterials.Count > 0)
+            VehicleBodyRenderer.Materials = new List<Material>(VehicleBodyMaterials);
+        IsDestroyed = false;
+        VehicleHealth = 1f;
+        SetHazardsActive(false);
+
+        if (SmokeParticles.IsAlive()) Destroy(SmokeParticles!.GameObject);
+        if (FireParticles.IsAlive()) Destroy(FireParticles!.GameObject);
+        if (Explosion.IsAlive()) Destroy(Explosion!);
+        SmokeParticles = null;
+        FireParticles = null;
+        Explosion = null;
+        BurningAudioSource?.Stop();
+    }
+
+    public void SetHazardsActive(bool WantActive)
+    {
+        IsHazardsActive = WantActive;
+        if (HazardsActiveTransform != null) HazardsActiveTransform.LocalPosition = WantActive ? HazardsActivePos : HazardsDisabledPos;
+        if (HazardsDisabledTrasform != null) HazardsDisabledTrasform.LocalPosition = WantActive ? HazardsDisabledPos : HazardsActivePos;
+    }
+
+    /// <summary>Alternates the lit and dark hazard models about once a second while the hazards are on.</summary>
+    public void UpdateHazards()
+    {
+        if (IsHazardsActive)
+        {
+            if (TimeSinceHazardsChanged < 1f)
+            {
+                TimeSinceHazardsChanged += Time.DeltaTime;
+                return;
+            }
+            TimeSinceHazardsChanged = 0f;
+            bool litWasShowing = HazardsCurrentlyActive;
+            HazardsCurrentlyActive = !HazardsCurrentlyActive;
+            if (HazardsActiveTransform != null) HazardsActiveTransform.LocalPosition = litWasShowing ? HazardsDisabledPos : HazardsActivePos;
+            if (HazardsDisabledTrasform != null) HazardsDisabledTrasform.LocalPosition = HazardsCurrentlyActive ? HazardsDisabledPos : HazardsActivePos;
+        }
+        else if (HazardsCurrentlyActive)
+        {
+            HazardsCurrentlyActive = false;
+            if (HazardsActiveTransform != null) HazardsActiveTransform.LocalPosition = HazardsDisabledPos;
+            if (HazardsDisabledTrasform != null) HazardsDisabledTrasform.LocalPosition = HazardsActivePos;
+        }
+    }
+}

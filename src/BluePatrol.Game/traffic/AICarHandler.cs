@@ -1,0 +1,141 @@
+using System.Numerics;
+using BluePatrol.Engine.Audio;
+using BluePatrol.Engine.Core;
+using BluePatrol.Engine.Physics;
+using BluePatrol.Engine.Rendering;
+
+namespace BluePatrol.Game.traffic;
+
+/// <summary>
+/// The driver of one traffic vehicle. While the vehicle follows its lane it keeps timers, hazards and
+/// damage effects; after a crash it either leaves the body to physics or drives it as a physical car
+/// back to its lane.
+/// </summary>
+public sealed partial class AICarHandler : Behaviour
+{
+    public bool IsHazardsActive;
+    public Transform? HazardsActiveTransform;
+    public Transform? HazardsDisabledTrasform;
+    public bool HazardsCurrentlyActive;
+    public Vector3 HazardsActivePos;
+    public Vector3 HazardsDisabledPos = new(0f, -10000f, 0f);
+    public float TimeSinceHazardsChanged;
+    public Vector3 LastVelocity;
+    public Vector3 LastAngularVelocity;
+    public float TimeSinceLastImpact;
+    public AICarVehicleData PathData = new();
+    public AICarVehicleConfig Config = new();
+    public AICarInputs Inputs = new();
+
+    /// <summary>Distance per obstacle-cast direction; −1 where nothing was hit.</summary>
+    public List<float> RaycastHitDistance = new();
+
+    public int CurRaycastId;
+    public bool CacheIsWheelColliderActive = true;
+
+    /// <summary>1 intact; 0.75 or less smokes, 0 or less burns, −0.5 or less explodes.</summary>
+    public float VehicleHealth = 1f;
+
+    /// <summary>The vehicle has exploded (the component itself stays alive; see <see cref="AliveExtensions.IsAlive(Component?)"/>).</summary>
+    public new bool IsDestroyed;
+
+    public AudioSource? BurningAudioSource;
+    public ParticleEffect? SmokeParticles;
+    public ParticleEffect? FireParticles;
+    public GameObject? Explosion;
+    public MeshRenderer? VehicleBodyRenderer;
+
+    /// <summary>Obstacle-cast fan width, degrees.</summary>
+    public float VisionAngle = 80f;
+
+    /// <summary>Angle between obstacle-cast directions, degrees.</summary>
+    public float AngleInc = 20f;
+
+    public Rigidbody? SelfRigidbody { get; set; }
+    public VehicleTrafficData? SelfVehicleData { get; set; }
+
+    /// <summary>The body's materials as found at set-up, restored by a reset.</summary>
+    public List<Material> VehicleBodyMaterials { get; set; } = new();
+
+    /// <summary>The lane manager that spawned this vehicle.</summary>
+    public TrafficLaneManager? Manager { get; set; }
+
+    private ActionWhenHit ActionWhenHit => Manager?.TrafficActionWhenHit ?? ActionWhenHit.NothingIgnoreCollisions;
+
+    /// <summary>Binds the driver to its vehicle at spawn.</summary>
+    public void Setup(Rigidbody? NewRigidbody, VehicleTrafficData NewVehicleData, Transform? NewHazardsOffTransform, Transform? NewHazardsOnTransform)
+    {
+        SelfRigidbody = NewRigidbody;
+        SelfVehicleData = NewVehicleData;
+        HazardsActiveTransform = NewHazardsOnTransform;
+        HazardsDisabledTrasform = NewHazardsOffTransform;
+        HazardsActivePos = NewHazardsOffTransform?.LocalPosition ?? Vector3.Zero;
+        TimeSinceLastImpact = 0f;
+
+        Config.FrontWheelsInitalRotations.Clear();
+        foreach (var w in Config.FrontWheels) Config.FrontWheelsInitalRotations.Add(w.Transform.LocalEulerAngles);
+        Config.RearWheelsInitialRotations.Clear();
+        foreach (var w in Config.RearWheels) Config.RearWheelsInitialRotations.Add(w.Transform.LocalEulerAngles);
+
+        if (SelfRigidbody != null) SelfRigidbody.CenterOfMass += Config.CenterOfMass;
+        if (VehicleBodyRenderer != null) VehicleBodyMaterials = new List<Material>(VehicleBodyRenderer.Materials);
+        UpdateVehicleStatus();
+    }
+
+    /// <summary>Runs in the advancing pass for vehicles in the three nearer bands.</summary>
+    public void TrafficAIUpdate()
+    {
+        float t = Time.DeltaTime;
+        if (IsDestroyed)
+        {
+            Inputs.InputAcceleration = 0f;
+            Inputs.InputBrake = 1f;
+            Inputs.InputHorizontal = 0f;
+            Inputs.InputVertical = 0f;
+            Inputs.InputNitro = 0f;
+            Inputs.IsHandbrakeActive = true;
+            Inputs.WantedRPM = 0f;
+            Inputs.Speed = 0f;
+            Inputs.SpeedPercent = 0f;
+            return;
+        }
+        TimeSinceLastImpact += t;
+        UpdateHazards();
+        if (VehicleHealth <= 0f)
+        {
+            VehicleHealth -= t / 20f;
+            UpdateVehicleStatus();
+        }
+        if (ActionWhenHit == ActionWhenHit.SmartAIDynamicallyRejoin && SelfVehicleData is { IsOnRoad: false })
+        {
+            UpdateAIInputs();
+            UpdateVehicle();
+            UpdateRaycasts();
+        }
+    }
+
+    /// <summary>Runs every physics step for knocked-off vehicles in the three nearer bands.</summary>
+    public void TrafficAIPhysicsUpdate()
+    {
+        if (ActionWhenHit != ActionWhenHit.SmartAIDynamicallyRejoin || SelfRigidbody == null) return;
+        LastVelocity = SelfRigidbody.Velocity;
+        LastAngularVelocity = SelfRigidbody.AngularVelocity;
+        UpdateFrontWheels();
+        UpdateRearWheels();
+    }
+
+    public void SetWheelCollidersActive(bool WantActive)
+    {
+        if (WantActive == CacheIsWheelColliderActive) return;
+        CacheIsWheelColliderActive = WantActive;
+        foreach (var w in Config.FrontWheels) w.Enabled = WantActive;
+        foreach (var w in Config.RearWheels) w.Enabled = WantActive;
+    }
+
+    public void RestoreAIVelocity()
+    {
+        if (SelfRigidbody == null) return;
+        SelfRigidbody.Velocity = LastVelocity;
+        SelfRigidbody.AngularVelocity = LastAngularVelocity;
+    }
+}

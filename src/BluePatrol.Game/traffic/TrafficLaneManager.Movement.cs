@@ -1,0 +1,257 @@
+using System.Numerics;
+using BluePatrol.Engine.Core;
+
+namespace BluePatrol.Game.traffic;
+
+public sealed partial class TrafficLaneManager
+{
+    /// <summary>Metres of lane per second at speed factor 1.</summary>
+    public const float LaneSpeedAtFullFactor = 15f;
+
+    /// <summary>Metres per second at which a lane-change offset blends out.</summary>
+    public const float LaneChangeBlendSpeed = 2.5f;
+
+    protected override void Update()
+    {
+        if (!PassesMayRun) return;
+        ResetRaycastBudget();
+        bool calc = UpdateCalculationsOn == UpdateModes.PerFrame;
+        bool move = UpdateMovementOn == UpdateModes.PerFrame;
+        if (!calc && !move) return;
+        float dt = Time.DeltaTime;
+        var map = ActiveMapTrafficData!;
+        for (int r = 0; r < map.RoadCount; r++)
+        {
+            var road = map.RoadData[r];
+            if (calc) UpdateAIMovement(road, dt);
+            if (move) WalkRoadVehicles(road, physicsStep: false);
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!PassesMayRun) return;
+        bool calc = UpdateCalculationsOn == UpdateModes.PerPhysicsStep;
+        float dt = Time.FixedDeltaTime;
+        var map = ActiveMapTrafficData!;
+        for (int r = 0; r < map.RoadCount; r++)
+        {
+            var road = map.RoadData[r];
+            if (calc) UpdateAIMovement(road, dt);
+            if (!WalkRoadVehicles(road, physicsStep: true)) return;
+        }
+    }
+
+    /// <summary>
+    /// Places the road's vehicles in the nearer bands (and, in a physics step, drives the crashed ones).
+    /// False when a vehicle has lost its body, which ends the physics pass for this step.
+    /// </summary>
+    private bool WalkRoadVehicles(TrafficRoadData road, bool physicsStep)
+    {
+        bool placeInStep = UpdateMovementOn == UpdateModes.PerPhysicsStep;
+        var lanes = road.Lanes;
+        for (int i = 0; i < lanes.Count; i++)
+        {
+            var lane = lanes[i];
+            for (int j = 0; j < lane.TotalActiveAIVehicles; j++)
+            {
+                var e = lane.ActiveAIVehicles[j];
+                int mode = e.CalculationMode;
+                if (mode == 3)
+                {
+                    if (ShortRoadOptimization) return true;
+                    continue;
+                }
+                if (mode > 3) continue;
+                var v = CarObjects[e.VehicleID];
+                if (!physicsStep)
+                {
+                    PlaceVehicle(v);
+                    continue;
+                }
+                if (!v.VehicleRigidbody.IsAlive()) return false;
+                if (!v.IsOnRoad && !v.IsAllowedOffRoadMovement) v.CarHandler.TrafficAIPhysicsUpdate();
+                if (placeInStep && !v.CarHandler.IsDestroyed) PlaceVehicle(v);
+            }
+        }
+        return true;
+    }
+
+    private void PlaceVehicle(VehicleTrafficData v)
+    {
+        if (!v.IsOnRoad && !v.IsAllowedOffRoadMovement) return;
+        var rb = v.VehicleRigidbody;
+        if (!rb.IsAlive()) return;
+        if (rb!.Position != DespawnCarPosition && (v.IsAllowedOffRoadMovement || v.IsChangingLane))
+            rb.Position = v.LastTargetPosition + v.LaneChangePositionOffset;
+        else
+            rb.Position = v.LastTargetPosition;
+    }
+
+    /// <summary>Advances every vehicle on every lane of <paramref name="CurRoad"/> by <paramref name="DeltaTime"/> seconds.</summary>
+    public void UpdateAIMovement(TrafficRoadData CurRoad, float DeltaTime)
+    {
+        Vector3 w = Vector3.Zero;
+        var lanes = CurRoad.Lanes;
+        for (int i = 0; i < lanes.Count; i++)
+        {
+            var lane = lanes[i];
+            if (lane.TotalActiveAIVehicles < 1) continue;
+            float length = lane.Bezier.GetLength(10, false);
+            for (int j = lane.TotalActiveAIVehicles - 1; j >= 0; j--)
+            {
+                var e = lane.ActiveAIVehicles[j];
+                var v = CarObjects[e.VehicleID];
+                if (e.CalculationMode <= 2) v.CarHandler.TrafficAIUpdate();
+
+                if (!v.IsOnRoad)
+                {
+                    if (e.TimeUntilNextDistanceCheck > 0f) e.TimeUntilNextDistanceCheck -= DeltaTime;
+                    else
+                    {
+                        float next = UpdateAICalculationMode(e, lane, v.VehicleObj.Transform.Position);
+                        if (e.CalculationMode < 3) e.TimeUntilNextDistanceCheck = next;
+                        else PutBackOnLane(v);
+                    }
+                    // Frozen unless the crashed car is to find its way back to a moving lane target.
+                    if (TrafficActionWhenHit != ActionWhenHit.SmartAIDynamicallyRejoin) continue;
+                }
+
+                v.Speed = e.VehicleSpeed;
+                if (e.CalculationMode < 3 || e.TimeUntilNextDistanceCheck <= 0f)
+                    w = lane.Bezier.GetPosition(e.VehicleProgress, e.CalculationMode < 3);
+                if (v.IsOnRoad && e.TimeUntilNextDistanceCheck <= 0f)
+                    e.TimeUntilNextDistanceCheck = UpdateAICalculationMode(e, lane, w);
+
+                if (e.TimeUntilNextProgressCheck <= 0f && CheckBlockage(CurRoad, i, lane, j, e, v, w, DeltaTime))
+                    continue; // the record moved to the next lane over
+
+                int mode = e.CalculationMode;
+                if (mode <= 2 && e.VehicleSpeed > 0f) AlignToRoad(v, lane, e, w, DeltaTime, false);
+
+                float step = length > 0f ? e.VehicleSpeed / length * DeltaTime * LaneSpeedAtFullFactor : 1f;
+                e.VehicleProgress = MathX.MoveTowards(e.VehicleProgress, 1f, step);
+
+                if (e.VehicleProgress >= 1f)
+                {
+                    e.VehicleProgress = 1f;
+                    if (TryLeaveLaneEnd(lane, j, e)) continue;
+                }
+
+                e.TimeUntilNextProgressCheck -= DeltaTime;
+                e.TimeUntilNextDistanceCheck -= DeltaTime;
+                e.TimeUntilHornCanBeUsedAgain -= DeltaTime;
+            }
+        }
+    }
+
+    /// <summary>Puts a knocked-off vehicle back on its lane, repaired; it reappears when a nearer band places it.</summary>
+    private static void PutBackOnLane(VehicleTrafficData v)
+    {
+        v.IsAllowedOffRoadMovement = false;
+        v.IsOnRoad = true;
+        v.CarHandler.ResetVehicle();
+        if (v.VehicleRigidbody.IsAlive())
+        {
+            v.VehicleRigidbody!.IsKinematic = true;
+            v.VehicleRigidbody.UseGravity = false;
+        }
+    }
+
+    /// <summary>The blockage step: speed up, stop, honk or make way. True when the record left the lane.</summary>
+    private bool CheckBlockage(TrafficRoadData road, int laneIndex, TrafficLaneData lane, int entryIndex, AIVehicleLaneData e, VehicleTrafficData v, Vector3 w, float dt)
+    {
+        int mode = e.CalculationMode;
+        var b = IsVehicleInProgress(lane, e.VehicleProgress, mode, 1);
+        if (b == BlockageType.None && mode <= 1 && PlayerSirenActive && road.IntersectionID < 0)
+            b = GetSirenBlockState(lane, e, w);
+
+        // The slide across from the old lane keeps going whatever the check says; otherwise a free road
+        // would freeze the body half-way between two lanes.
+        if (v.IsChangingLane) BlendOutLaneChange(v, dt);
+
+        if (b == BlockageType.None && e.VehicleProgress < 1f)
+        {
+            if (e.VehicleSpeed < 1f) e.VehicleSpeed += dt;
+        }
+        else
+        {
+            if (mode <= 1 && b == BlockageType.Player && e.TimeUntilHornCanBeUsedAgain <= 0f) SoundHorn(e, v);
+
+            if (e.VehicleProgress >= 1f)
+            {
+                if (e.VehicleSpeed <= 0f) e.TimeUntilNextProgressCheck = WaitAtLaneEndByMode(mode);
+            }
+            else if (v.IsChangingLane)
+            {
+                // Still sliding across: it keeps its speed until the slide is done.
+            }
+            else if (b == BlockageType.PlayerSiren)
+            {
+                if (MakeWayForSiren(road, laneIndex, lane, entryIndex, e, v, dt))
+                {
+                    e.LastBlockageReason = b;
+                    return true;
+                }
+            }
+            else e.VehicleSpeed = 0f;
+        }
+        e.LastBlockageReason = b;
+        return false;
+    }
+
+    private static float WaitAtLaneEndByMode(int mode) => mode switch
+    {
+        0 => 0.1f,
+        1 => 0.25f,
+        2 => 0.5f,
+        _ => 1.5f,
+    };
+
+    private void SoundHorn(AIVehicleLaneData e, VehicleTrafficData v)
+    {
+        e.TimeUntilHornCanBeUsedAgain = Random.Range(1f, 5f);
+        if (v.HornAudio == null) return;
+        v.HornAudio.Pitch = Random.Range(0.9f, 1.1f);
+        v.HornAudio.Play();
+    }
+
+    private static void BlendOutLaneChange(VehicleTrafficData v, float dt)
+    {
+        v.LaneChangePositionOffset = VectorX.MoveTowards(v.LaneChangePositionOffset, Vector3.Zero, LaneChangeBlendSpeed * dt);
+        if (v.LaneChangePositionOffset.Length() <= 0.1f) v.IsChangingLane = false;
+    }
+
+    /// <summary>At progress 1: continue onto a random joint lane if every joint lane accepts, else wait.</summary>
+    private bool TryLeaveLaneEnd(TrafficLaneData lane, int index, AIVehicleLaneData e)
+    {
+        if (lane.JointLaneCount < 1)
+        {
+            e.TimeUntilNextProgressCheck = 10f;
+            e.VehicleSpeed = 0f;
+            return false;
+        }
+        for (int k = 0; k < lane.JointLaneCount; k++)
+        {
+            var next = GetLane(lane.JointLanes[k]);
+            if (!CanJoinLane(next, e, DistanceBetweenVehicles / next.Bezier.GetLength(10, false), true))
+            {
+                e.VehicleSpeed = 0f;
+                if (e.CalculationMode == 3) e.TimeUntilNextProgressCheck = 1f;
+                else if (e.CalculationMode == 2) e.TimeUntilNextProgressCheck = 0.5f;
+                return false;
+            }
+        }
+        var chosen = GetLane(lane.JointLanes[Random.Range(0, lane.JointLaneCount)]);
+        MoveRecord(lane, index, chosen, new AIVehicleLaneData(e.VehicleID, 0f, e.VehicleSpeed, e.CalculationMode));
+        return true;
+    }
+
+    private static void MoveRecord(TrafficLaneData from, int index, TrafficLaneData to, AIVehicleLaneData copy)
+    {
+        to.ActiveAIVehicles.Add(copy);
+        to.TotalActiveAIVehicles++;
+        from.ActiveAIVehicles.RemoveAt(index);
+        from.TotalActiveAIVehicles--;
+    }
+}

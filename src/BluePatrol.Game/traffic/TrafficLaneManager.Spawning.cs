@@ -1,0 +1,115 @@
+using System.Collections;
+using System.Numerics;
+using BluePatrol.Engine.Core;
+
+namespace BluePatrol.Game.traffic;
+
+public sealed partial class TrafficLaneManager
+{
+    /// <summary>Spawns are refused when a lane start lies closer than this to a monitored transform.</summary>
+    public const float SpawnClearanceFromPlayer = 50f;
+
+    private readonly HashSet<string> _loggedSpawnRejections = new();
+    private bool _despawning;
+
+    /// <summary>True while the despawn routine is still destroying vehicles.</summary>
+    public bool IsDespawning => _despawning;
+
+    /// <summary>
+    /// Tries to add one vehicle on <paramref name="road"/>, <paramref name="lane"/> (−1 = random) at a
+    /// random progress. Places nothing on an intersection piece, in a blocked stretch, or on a lane that
+    /// starts within 50 m of a monitored transform; callers count <see cref="TotalAIVehicles"/>.
+    /// </summary>
+    public void SpawnRandomTrafficVehicle(int road, int lane)
+    {
+        var map = ActiveMapTrafficData;
+        if (CachedActiveMap < 0 || map == null) { RejectSpawn("no traffic map is active"); return; }
+        if (_despawning) { RejectSpawn("the traffic is being despawned"); return; }
+        if (map.RoadCount < 1) { RejectSpawn("the active map has no roads"); return; }
+        if (CarTemplates.Count == 0) { RejectSpawn("there are no vehicle templates"); return; }
+
+        if (road < 0) road = Random.Range(0, map.RoadCount);
+        if (road >= map.RoadCount) { RejectSpawn($"road {road} does not exist"); return; }
+        var roadData = map.RoadData[road];
+        if (roadData.IntersectionID >= 0) return;
+
+        if (lane < 0) lane = Random.Range(0, roadData.LaneCount);
+        if (lane >= roadData.LaneCount || roadData.LaneCount < 1) { RejectSpawn($"lane {lane} of road {road} does not exist"); return; }
+        var laneData = roadData.Lanes[lane];
+
+        float p = Random.Range(0f, 1f);
+        float d = DistanceBetweenVehicles / laneData.Bezier.GetLength(10, false);
+        if (IsVehicleInProgress(laneData, p - d, 0, 2) != BlockageType.None) return;
+
+        var start = laneData.Bezier.GetPosition(0f, true);
+        for (int i = 0; i < CachedTrafficMonitoredTransformCount; i++)
+            if (Vector3.Distance(TrafficMonitoredTransforms[i].Position, start) < SpawnClearanceFromPlayer) return;
+
+        var template = CarTemplates[Random.Range(0, CarTemplates.Count)];
+        var instance = Instantiate(template, start, laneData.Bezier.GetDirection(0f));
+        var refData = instance.GetComponent<VehicleRefData>();
+        if (refData?.CarHandlerScript == null)
+        {
+            // Checked before the lane record exists, so a bad template leaves no record without a vehicle.
+            World.DestroyImmediate(instance);
+            RejectSpawn($"template '{template.Name}' has no VehicleRefData with a driver");
+            return;
+        }
+
+        var record = new AIVehicleLaneData(CarObjects.Count, p, 1f, 4);
+        laneData.ActiveAIVehicles.Add(record);
+        laneData.TotalActiveAIVehicles++;
+        TotalAIVehicles++;
+
+        var vehicle = new VehicleTrafficData(instance, refData.Wheels, refData.HornAudio, refData.Rigidbody, refData.CarHandlerScript);
+        CarObjects.Add(vehicle);
+
+        if (refData.Rigidbody != null)
+        {
+            refData.Rigidbody.DetectCollisions = false;
+            refData.Rigidbody.Mass *= AveragePlayerMass / 6000f;
+        }
+
+        refData.CarHandlerScript.Manager = this;
+        refData.CarHandlerScript.Setup(refData.Rigidbody, vehicle, refData.HazardLightsOff, refData.HazardLightsOn);
+        UpdateAICalculationMode(record, laneData, start);
+    }
+
+    private void RejectSpawn(string reason)
+    {
+        // A fill loop asks many times; one line per reason is enough to find the cause.
+        if (_loggedSpawnRejections.Add(reason)) Log.Warning($"Traffic spawn refused: {reason}.");
+    }
+
+    /// <summary>Removes every traffic vehicle over the next frames; the count drops to 0 at once.</summary>
+    public void DespawnAllTraffic()
+    {
+        if (TotalAIVehicles < 1 || CachedActiveMap < 0) return;
+        StartCoroutine(DoDespawnAllTraffic());
+    }
+
+    private IEnumerator DoDespawnAllTraffic()
+    {
+        _despawning = true;
+        TotalAIVehicles = 0;
+        for (int i = 0; i < CarObjects.Count; i++)
+        {
+            var obj = CarObjects[i].VehicleObj;
+            if (obj.IsAlive()) Destroy(obj);
+            if (i % 20 == 0) yield return null;
+        }
+        CarObjects.Clear();
+        var map = ActiveMapTrafficData;
+        if (map != null)
+        {
+            foreach (var road in map.RoadData)
+                foreach (var lane in road.Lanes)
+                {
+                    lane.ActiveAIVehicles.Clear();
+                    lane.TotalActiveAIVehicles = 0;
+                    lane.TotalInactiveAIVehicles = 0;
+                }
+        }
+        _despawning = false;
+    }
+}

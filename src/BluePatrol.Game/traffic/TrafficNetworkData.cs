@@ -1,0 +1,105 @@
+using BluePatrol.Engine.Core;
+
+namespace BluePatrol.Game.traffic;
+
+/// <summary>One city map's lane network.</summary>
+public sealed class MapTrafficData
+{
+    /// <summary>Number of roads; the passes iterate this many.</summary>
+    public int RoadCount;
+
+    /// <summary>The roads; a road's index is its road id.</summary>
+    public List<TrafficRoadData> RoadData = new();
+}
+
+/// <summary>A group of parallel lanes, optionally one piece of an intersection.</summary>
+public sealed class TrafficRoadData
+{
+    /// <summary>The road's object in the scene (authoring reference).</summary>
+    public GameObject? RoadObj;
+
+    public int LaneCount;
+
+    /// <summary>−1 for an ordinary road, otherwise the number of the intersection this road is a piece of.</summary>
+    public int IntersectionID = -1;
+
+    /// <summary>No vehicle may join a lane of a closed road at a lane end.</summary>
+    public bool RoadClosed;
+
+    /// <summary>The lanes; a lane's index is its lane id.</summary>
+    public List<TrafficLaneData> Lanes = new();
+}
+
+/// <summary>One lane: its curve, the lanes that follow it and the vehicles on it.</summary>
+public sealed class TrafficLaneData
+{
+    public Transform? StartLane;
+    public Transform? EndLane;
+
+    /// <summary>The lane's curve.</summary>
+    public LaneBezierHandler Bezier = null!;
+
+    public int JointLaneCount;
+
+    /// <summary>Index of this lane's road in the map.</summary>
+    public int RoadID;
+
+    /// <summary>May only be entered while the rest of its intersection road is empty.</summary>
+    public bool WaitForClearIntersection;
+
+    /// <summary>Never makes others wait; may always be entered unless it waits itself.</summary>
+    public bool DontWaitForThisLane;
+
+    /// <summary>Lanes a vehicle may continue onto at progress 1.</summary>
+    public List<JointLaneData> JointLanes = new();
+
+    /// <summary>Kept equal to the size of <see cref="ActiveAIVehicles"/>.</summary>
+    public int TotalActiveAIVehicles;
+
+    public int TotalInactiveAIVehicles;
+
+    public List<AIVehicleLaneData> ActiveAIVehicles = new();
+}
+
+/// <summary>Address of a lane of the active map.</summary>
+public sealed class JointLaneData
+{
+    public int RoadID;
+    public int LaneID;
+
+    public JointLaneData(int roadId, int laneId)
+    {
+        RoadID = roadId;
+        LaneID = laneId;
+    }
+
+    public override string ToString() => $"road {RoadID} lane {LaneID}";
+}
+
+/// <summary>A vehicle's entry in one lane.</summary>
+public sealed class AIVehicleLaneData
+{
+    public int VehicleID;
+    public float VehicleProgress;
+    public float VehicleSpeed;
+
+    /// <summary>0 nearest … 3 far; 4 before the first classification.</summary>
+    public int CalculationMode;
+
+    public float TimeUntilNextProgressCheck;
+    public float TimeUntilNextDistanceCheck;
+    public float TimeUntilHornCanBeUsedAgain;
+
+    /// <summary>Result of this vehicle's last blockage check, read by the vehicles behind it.</summary>
+    public BlockageType LastBlockageReason = BlockageType.None;
+
+    public AIVehicleLaneData(int vehicleId, float progress, float speed, int calculationMode)
+    {
+        VehicleID = vehicleId;
+        VehicleProgress = progress;
+        VehicleSpeed = speed;
+        CalculationMode = calculationMode;
+    }
+
+    public override string ToString() => $"vehicle {VehicleID} at {VehicleProgress:0.000} speed {VehicleSpeed:0.00} mode {CalculationMode}";
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using BluePatrol.Engine.Audio;
+using BluePatrol.Engine.Core;
+using BluePatrol.Engine.Physics;
+
+namespace BluePatrol.Game.traffic;
+
+/// <summary>One spawned traffic vehicle, kept by the lane manager; its index is the vehicle id.</summary>
+public sealed class VehicleTrafficData
+{
+    public GameObject VehicleObj;
+
+    /// <summary>Carried on templates; nothing consults it.</summary>
+    public float FleeWhenHitChance;
+
+    public VehicleTrafficData(GameObject vehicleObj, List<Transform> wheels, AudioSource? hornAudio, Rigidbody? rigidbody, AICarHandler carHandler)
+    {
+        VehicleObj = vehicleObj;
+        Wheels = wheels;
+        HornAudio = hornAudio;
+        VehicleRigidbody = rigidbody;
+        CarHandler = carHandler;
+        IsOnRoad = true;
+    }
+
+    public Rigidbody? VehicleRigidbody { get; set; }
+
+    /// <summary>Wheel meshes spun while the vehicle is in the nearest band.</summary>
+    public List<Transform> Wheels { get; set; }
+
+    public AudioSource? HornAudio { get; set; }
+
+    /// <summary>Copy of the lane record's speed factor, written on every movement pass.</summary>
+    public float Speed { get; set; }
+
+    public float TimeSinceLastValidRaycast { get; set; }
+    public Vector3 RaycastUpVector { get; set; }
+    public float LastYPoint { get; set; }
+    public float RaycastYPoint { get; set; }
+    public float LastYBezierPos { get; set; }
+
+    /// <summary>Where the body is to be placed; also the rejoin target of a crashed car.</summary>
+    public Vector3 LastTargetPosition { get; set; }
+
+    /// <summary>Added to the target while a lane change blends out.</summary>
+    public Vector3 LaneChangePositionOffset { get; set; }
+
+    public AICarHandler CarHandler { get; set; }
+
+    /// <summary>Follows its lane; false once knocked off.</summary>
+    public bool IsOnRoad { get; set; }
+
+    public bool IsChangingLane { get; set; }
+
+    public bool IsAllowedOffRoadMovement { get; set; }
+}
