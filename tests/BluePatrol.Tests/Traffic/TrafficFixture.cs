@@ -12,6 +12,9 @@ public sealed class FlatGround(float height = 0f) : ITrafficPhysics
 {
     public float Height { get; set; } = height;
     public bool Hits { get; set; } = true;
+
+    /// <summary>Where in plan the ground exists; everywhere by default.</summary>
+    public Func<Vector3, bool> Covers { get; set; } = _ => true;
     public int Raycasts { get; private set; }
     public int SphereCasts { get; private set; }
     public Vector3 Normal { get; set; } = Vector3.UnitY;
@@ -23,7 +26,7 @@ public sealed class FlatGround(float height = 0f) : ITrafficPhysics
     {
         Raycasts++;
         hit = default;
-        if (!Hits) return false;
+        if (!Hits || !Covers(origin)) return false;
         float gap = origin.Y - Height;
         bool down = direction.Y < 0f;
         if (down ? gap < 0f || gap > maxDistance : gap > 0f || -gap > maxDistance) return false;
