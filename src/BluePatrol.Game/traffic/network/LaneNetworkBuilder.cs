@@ -7,8 +7,8 @@ namespace BluePatrol.Game.traffic.network;
 /// Turns a road graph into one traffic map: each direction of each road becomes an ordinary traffic
 /// road of parallel lanes, and each junction (and each dead end) becomes an intersection road of turn
 /// lanes curving from every arriving lane to the lanes it may continue on. Junctions with wait rules
-/// mark right turns <see cref="TrafficLaneData.DontWaitForThisLane"/> and the crossing movements
-/// (straight on, left) <see cref="TrafficLaneData.WaitForClearIntersection"/>.
+/// mark the right turn from the kerb lane <see cref="TrafficLaneData.DontWaitForThisLane"/> and every
+/// crossing movement <see cref="TrafficLaneData.WaitForClearIntersection"/>.
 /// </summary>
 public static class LaneNetworkBuilder
 {
@@ -149,7 +149,6 @@ public static class LaneNetworkBuilder
     private static void BuildTurns(Builder b, int road, Arm arrive, List<Arm> departures, bool wait)
     {
         int inLanes = arrive.Curves.Count;
-        var served = new bool[inLanes];
         var inHeading = arrive.Curves[0].EndHeading;
         var planned = new List<(int InLane, Arm Out, int OutLane, Turn Kind)>();
 
@@ -157,30 +156,20 @@ public static class LaneNetworkBuilder
         {
             var kind = Classify(inHeading, d.Curves[0].StartHeading, d.Edge == arrive.Edge);
             int outLanes = d.Curves.Count;
-            if (departures.Count == 1 || kind is Turn.Straight or Turn.UTurn)
-            {
-                for (int k = 0; k < inLanes; k++) planned.Add((k, d, Math.Min(k, outLanes - 1), kind));
-            }
-            else if (kind == Turn.Right) planned.Add((0, d, 0, kind));
-            else planned.Add((inLanes - 1, d, outLanes - 1, kind));
+            // Every lane may take every way on, keeping to its own lane where it can; a street widening
+            // into an avenue feeds all of the avenue's lanes, so vehicles spread over both.
+            for (int k = 0; k < inLanes; k++) planned.Add((k, d, Math.Min(k, outLanes - 1), kind));
+            if (kind == Turn.Straight)
+                for (int extra = inLanes; extra < outLanes; extra++) planned.Add((inLanes - 1, d, extra, kind));
         }
-        foreach (var p in planned) served[p.InLane] = true;
-
-        // Every arriving lane must lead somewhere: a lane the rules above left out takes the straightest way on.
-        for (int k = 0; k < inLanes; k++)
-        {
-            if (served[k]) continue;
-            var best = departures.OrderBy(d => -Vector3.Dot(inHeading, d.Curves[0].StartHeading)).First();
-            planned.Add((k, best, Math.Min(k, best.Curves.Count - 1), Classify(inHeading, best.Curves[0].StartHeading, best.Edge == arrive.Edge)));
-        }
-
         foreach (var (inLane, outArm, outLane, kind) in planned)
         {
             var from = arrive.Curves[inLane];
             var to = outArm.Curves[outLane];
             var curve = TurnCurve(from.End, from.EndHeading, to.Start, to.StartHeading, kind);
-            bool waits = wait && kind is Turn.Straight or Turn.Left;
-            bool dontWait = wait && kind == Turn.Right;
+            // Only the right turn from the kerb lane hugs the corner and crosses nothing.
+            bool dontWait = wait && kind == Turn.Right && inLane == 0;
+            bool waits = wait && !dontWait;
             int lane = b.AddLane(road, curve, intersection: true, wait: waits, dontWait: dontWait);
             b.Join(arrive.RoadId, inLane, road, lane);
             b.Join(road, lane, outArm.RoadId, outLane);
