@@ -38,6 +38,7 @@ internal sealed class GameWindow : IDisposable
     {
         _world = world;
         _map = InputMap.Of(world) ?? world.AddSystem(new InputMap());
+        _map.Load(world.Store, world.Log);
         _pointer = new UIPointer(world);
     }
 

@@ -1,3 +1,6 @@
+using BluePatrol.Engine.Diagnostics;
+using BluePatrol.Engine.Storage;
+
 namespace BluePatrol.Desktop;
 
 /// <summary>The command line: scripted runs, the scene to open, the seed, the data folder, benchmarks.</summary>
@@ -68,10 +71,5 @@ public sealed record Options
         "Usage: BluePatrol [--frames N] [--screenshot PATH] [--scene NAME|INDEX] [--seed N] [--data-dir DIR] [--bench render]";
 
     /// <summary>The per-user data folder, or the one given on the command line; created if missing.</summary>
-    public string ResolveDataDir()
-    {
-        var dir = DataDir ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "BluePatrol");
-        Directory.CreateDirectory(dir);
-        return Path.GetFullPath(dir);
-    }
+    public string ResolveDataDir(EngineLog? log = null) => DataFolder.Resolve(DataDir, log);
 }

@@ -51,7 +51,8 @@ public static class Program
             frame++;
 
             bool focused = window.Focused;
-            if (wasFocused && !focused) Flush(world, "focus lost");
+            // Losing focus or being minimised is where a player may leave: flush what they did.
+            if (wasFocused && !focused) world.OnApplicationPause();
             wasFocused = focused;
             if (options.Frames is { } max && frame >= max) break;
         }

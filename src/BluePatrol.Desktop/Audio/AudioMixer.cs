@@ -45,13 +45,13 @@ internal sealed class AudioMixer : IDisposable
     public void Update(World world)
     {
         var listenerPos = Listener(world);
-        float global = MathX.Clamp01(world.ListenerVolume) * MathX.Clamp01(MasterVolume) * MathX.Clamp01(EffectsVolume);
+        float global = MathX.Clamp01(MasterVolume) * MathX.Clamp01(EffectsVolume);
         double now = world.Time.RealtimeSinceStartup;
 
         foreach (var src in world.FindObjectsOfType<AudioSource>())
         {
             var v = _voices.GetOrCreateValue(src);
-            float gain = src.Volume * global * Falloff(src, listenerPos);
+            float gain = global * AudioFalloff.Volume(src, listenerPos);
             SyncVoice(src, v, gain, now);
             foreach (var (clip, scale) in src.TakeOneShots()) PlayOneShot(clip.Name, gain * scale, src.Pitch);
         }
@@ -135,16 +135,6 @@ internal sealed class AudioMixer : IDisposable
         var l = world.FindObjectOfType<AudioListener>();
         if (l != null) return l.Transform.Position;
         return Camera.Main(world)?.Transform.Position;
-    }
-
-    /// <summary>Full volume near the listener, fading to nothing at the source's maximum distance.</summary>
-    public static float Falloff(AudioSource src, Vector3? listener)
-    {
-        float blend = MathX.Clamp01(src.SpatialBlend);
-        if (blend <= 0f || listener == null) return 1f;
-        float d = Vector3.Distance(src.Transform.Position, listener.Value);
-        float k = MathX.Clamp01(1f - d / MathF.Max(1f, src.MaxDistance));
-        return 1f - blend + blend * k * k;
     }
 
     public void Dispose()

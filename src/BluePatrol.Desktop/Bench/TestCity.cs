@@ -20,12 +20,24 @@ public static class TestCity
     private const float Block = 44f, Road = 14f, Pitch = Block + Road;
     private const int BlocksX = 20, BlocksZ = 20;
 
+    /// <summary>The city with its settings panel open, to look at the panel.</summary>
+    public const string SettingsSceneName = "testcity_settings";
+
     public static void Register(World world)
     {
         if (world.Scenes.IndexOf(SceneName) < 0) world.Scenes.Add(new SceneDefinition(SceneName, Build));
+        if (world.Scenes.IndexOf(SettingsSceneName) < 0)
+            world.Scenes.Add(new SceneDefinition(SettingsSceneName, w =>
+            {
+                Build(w);
+                w.FindObjectOfType<Game.Menus.Settings.SettingsPanel>(true)?.Open();
+            }));
     }
 
-    public static void Build(World world)
+    public static void Build(World world) => Build(world, lean: false);
+
+    /// <summary>Builds the city; a lean one has only the ground, the buildings, the cars and the camera (the benchmark's scene).</summary>
+    public static void Build(World world, bool lean)
     {
         var rnd = new Random(world.Random.Seed);
         var root = new GameObject(world, "City");
@@ -43,14 +55,17 @@ public static class TestCity
             {
                 var corner = new Vector3(bx * Pitch + Road / 2, 0, bz * Pitch + Road / 2);
                 var centre = corner + new Vector3(Block / 2, 0, Block / 2);
-                var walk = root.AddChild("Sidewalk", centre + new Vector3(0, 0.1f, 0));
-                walk.Transform.LocalScale = new Vector3(Block, 0.2f, Block);
-                Static(walk, PrimitiveMesh.Box, m.Sidewalk);
+                if (!lean)
+                {
+                    var walk = root.AddChild("Sidewalk", centre + new Vector3(0, 0.1f, 0));
+                    walk.Transform.LocalScale = new Vector3(Block, 0.2f, Block);
+                    Static(walk, PrimitiveMesh.Box, m.Sidewalk);
+                }
 
-                bool park = (bx * 7 + bz * 3) % 23 == 0 && built + (BlocksX * BlocksZ - bx * BlocksZ - bz) * 4 > Buildings + 4;
+                bool park = !lean && (bx * 7 + bz * 3) % 23 == 0 && built + (BlocksX * BlocksZ - bx * BlocksZ - bz) * 4 > Buildings + 4;
                 if (park || built >= Buildings)
                 {
-                    BuildPark(root, centre, m, rnd);
+                    if (!lean) BuildPark(root, centre, m, rnd);
                     continue;
                 }
                 // Four lots per block, each a building of its own height and look.
@@ -74,8 +89,11 @@ public static class TestCity
             }
         }
 
-        BuildMarkings(root, m);
-        BuildLamps(root, m);
+        if (!lean)
+        {
+            BuildMarkings(root, m);
+            BuildLamps(root, m);
+        }
 
         var sun = new GameObject(world, "Sun");
         sun.Transform.Rotation = Quat.Euler(38, -35, 0);
@@ -102,12 +120,12 @@ public static class TestCity
 
         var cam = new GameObject(world, "Main Camera") { Tag = "MainCamera" };
         var camera = cam.AddComponent<Engine.Rendering.Camera>();
-        camera.FarClip = 900f;
+        camera.FarClip = 600f;
         camera.BackgroundColor = new EColor(0.42f, 0.62f, 0.88f);
         cam.AddComponent<Engine.Audio.AudioListener>();
         cam.AddComponent<ChaseCamera>().Target = police.Transform;
 
-        BuildHud(world);
+        if (!lean) BuildHud(world);
     }
 
     private static void Static(GameObject go, PrimitiveMesh mesh, Material mat)
@@ -225,7 +243,8 @@ public static class TestCity
         Label(mission, "Time left  01:42", 18, bold: false, TextAnchor.LowerCenter, new EColor(1f, 0.85f, 0.3f), new Vector2(0, -8));
 
         var pause = Panel(hud, "Pause", new Vector2(1, 0), new Vector2(-24, 20), new Vector2(64, 56), pivot: new Vector2(1, 0));
-        pause.AddComponent<UIButton>();
+        var settings = Game.Menus.Settings.SettingsPanel.Build(world, hud.Transform);
+        pause.AddComponent<UIButton>().Clicked += settings.Open;
         Label(pause, "II", 28, bold: true, TextAnchor.MiddleCenter, EColor.White);
 
         // Speed gauge: a radial fill over a dark dial.

@@ -4,8 +4,8 @@ using BluePatrol.Engine.Rendering;
 namespace BluePatrol.Desktop.Rendering;
 
 /// <summary>
-/// The engine's primitives as CPU meshes in raylib space. Box, sphere and cylinder fit a 1-unit cube,
-/// the capsule is 1 wide and 2 tall, the plane is 1×1 facing up, all centred on the origin.
+/// The engine's primitives as CPU meshes in raylib space, each filling a 1-unit cube centred on the
+/// origin (the plane is 1×1 at y = 0 facing up), so a renderer's size is the shape's size in metres.
 /// </summary>
 internal static class Primitives
 {
@@ -15,8 +15,8 @@ internal static class Primitives
     {
         PrimitiveMesh.Box => Box(),
         PrimitiveMesh.Cylinder => Cylinder(),
-        PrimitiveMesh.Sphere => Rings(new[] { 0f }, 10),
-        PrimitiveMesh.Capsule => Rings(new[] { 0.5f, -0.5f }, 10),
+        PrimitiveMesh.Sphere => Rings(0f, 1f, 10),
+        PrimitiveMesh.Capsule => Rings(0.25f, 0.5f, 10),
         PrimitiveMesh.Plane => Plane(),
         _ => Box(),
     };
@@ -88,11 +88,14 @@ internal static class Primitives
         return m;
     }
 
-    /// <summary>A sphere of radius 0.5 split at the equator; each half moved by its offset (a capsule when they differ).</summary>
-    private static CpuMesh Rings(float[] offsets, int stacks)
+    /// <summary>
+    /// A sphere of radius 0.5 split at the equator, its halves squashed to <paramref name="capScale"/> in
+    /// height and moved ±<paramref name="halfGap"/> apart: a sphere with (0, 1), a unit capsule with (0.25, 0.5).
+    /// </summary>
+    private static CpuMesh Rings(float halfGap, float capScale, int stacks)
     {
         var m = new CpuMesh();
-        float upper = offsets[0], lower = offsets[^1];
+        float upper = halfGap, lower = -halfGap;
         var rings = new List<(float Phi, float Offset)>();
         for (int j = 0; j <= stacks / 2; j++) rings.Add((j * MathF.PI / stacks, upper));
         for (int j = stacks / 2; j <= stacks; j++) rings.Add((j * MathF.PI / stacks, lower));
@@ -102,7 +105,10 @@ internal static class Primitives
             {
                 float th = i * MathF.Tau / Segments;
                 var n = new Vector3(MathF.Sin(phi) * MathF.Cos(th), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(th));
-                m.AddVertex(n * 0.5f + new Vector3(0, off, 0), n);
+                var p = n * 0.5f;
+                p.Y *= capScale;
+                var normal = Vector3.Normalize(new Vector3(n.X, n.Y / capScale, n.Z));
+                m.AddVertex(p + new Vector3(0, off, 0), normal);
             }
         }
         int row = Segments + 1;

@@ -25,6 +25,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<(PrimitiveMesh, Engine.Rendering.Material)> _groupOrder = new();
     private readonly ConditionalWeakTable<MeshData, UploadedMesh> _custom = new();
     private readonly List<MeshRenderer> _statics = new();
+    private readonly List<MeshRenderer> _dynamicCustom = new();
+    private readonly SceneGather _gather = new();
     private readonly Texture2D _glow;
     private Matrix4x4[] _scratch = new Matrix4x4[256];
 
@@ -54,10 +56,12 @@ internal sealed class SceneRenderer : IDisposable
 
     public ParticleSimulator Particles { get; } = new();
 
+
     /// <summary>Draw calls issued in the last frame, for the bench.</summary>
     public int DrawCalls { get; private set; }
 
     public int StaticChunks => _static.Chunks.Count;
+    public int StaticRebuilds => _static.RebuildCount;
 
     public bool ShaderValid => _shader.IsValid;
 
@@ -80,9 +84,11 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(Math.Max(0.05, cam.NearClip), Math.Max(cam.NearClip + 1, cam.FarClip));
         Raylib.BeginMode3D(rlCam);
 
-        var (sunDir, sunColor) = Sun(world);
+        _gather.Collect(world);
+        var (sunDir, sunColor) = Sun(_gather.Lights);
         float far = cam.FarClip;
-        float fogDensity = 1.6f / MathF.Max(50f, far * 0.9f);
+        // Thick enough that the far plane is all fog, so culled things never pop.
+        float fogDensity = 2.0f / MathF.Max(50f, far);
         _shader.SetFrame(Conversions.ToRl(sunDir), sunColor,
             Conversions.ToVec3(EColor.Lerp(bg, EColor.White, 0.25f)) * 0.55f,
             new Vector3(0.28f, 0.27f, 0.25f),
@@ -92,7 +98,7 @@ internal sealed class SceneRenderer : IDisposable
         CollectAndDrawMeshes(world, cam, view, log);
         DrawDecals(world, rlCam, view);
         DrawGlows(world, rlCam, view);
-        Particles.Step(world, world.Time.DeltaTime);
+        Particles.Step(_gather.Effects, world.Time.DeltaTime);
         DrawParticles(rlCam);
 
         Raylib.EndMode3D();
@@ -104,14 +110,14 @@ internal sealed class SceneRenderer : IDisposable
         float pitch = MathF.Asin(Math.Clamp(fwd.Y, -1f, 1f));
         float half = fov * 0.5f * MathX.Deg2Rad;
         float horizonY = h * 0.5f + MathF.Tan(pitch) / MathF.Tan(half) * h * 0.5f;
-        int hy = (int)Math.Clamp(horizonY, -h, 2 * h);
-        if (hy > 0) Raylib.DrawRectangleGradientV(0, Math.Min(0, hy - h), w, Math.Max(hy, h - (h - hy)), Conversions.ToRl(zenith), Conversions.ToRl(horizon));
-        if (hy < h) Raylib.DrawRectangle(0, Math.Max(0, hy), w, h - Math.Max(0, hy), Conversions.ToRl(horizon));
+        int hy = (int)Math.Clamp(horizonY, 0, h);
+        // Below the horizon the clear colour stands; only the sky above it gets the gradient.
+        if (hy > 0) Raylib.DrawRectangleGradientV(0, 0, w, hy, Conversions.ToRl(zenith), Conversions.ToRl(horizon));
     }
 
-    private static (Vector3 Dir, Vector3 Color) Sun(World world)
+    private static (Vector3 Dir, Vector3 Color) Sun(List<Light> lights)
     {
-        foreach (var l in world.FindObjectsOfType<Light>())
+        foreach (var l in lights)
         {
             if (l.Enabled && l.Type == LightType.Directional)
                 return (-l.Transform.Forward, Conversions.ToVec3(l.Color) * l.Intensity);
@@ -123,10 +129,11 @@ internal sealed class SceneRenderer : IDisposable
     {
         _statics.Clear();
         foreach (var list in _groups.Values) list.Clear();
-        var dynamicCustom = new List<MeshRenderer>();
+        var dynamicCustom = _dynamicCustom;
+        dynamicCustom.Clear();
         float[] layerCull = cam.LayerCullDistances ?? Array.Empty<float>();
 
-        foreach (var r in world.FindObjectsOfType<MeshRenderer>())
+        foreach (var r in _gather.Renderers)
         {
             if (!r.Enabled) continue;
             if (r.IsStatic) { _statics.Add(r); continue; }
@@ -174,7 +181,12 @@ internal sealed class SceneRenderer : IDisposable
         _shader.SetLook(false, Vector3.Zero, 0f);
         SetDiffuse(ref mat, EColor.White);
         float[] layerCull = cam.LayerCullDistances ?? Array.Empty<float>();
-        foreach (var c in _static.Chunks)
+        // Near chunks first: the depth test then skips shading most of what they hide.
+        var eye = Conversions.ToRl(cam.Transform.Position);
+        _sorted.Clear();
+        _sorted.AddRange(_static.Chunks);
+        _sorted.Sort((a, b) => DistanceSq(a, eye).CompareTo(DistanceSq(b, eye)));
+        foreach (var c in _sorted)
         {
             float limit = c.Layer >= 0 && c.Layer < layerCull.Length && layerCull[c.Layer] > 0 ? layerCull[c.Layer] : cam.FarClip;
             var minE = Conversions.FromRl(c.Min);
@@ -188,6 +200,10 @@ internal sealed class SceneRenderer : IDisposable
             DrawCalls++;
         }
     }
+
+    private readonly List<StaticBatch.Chunk> _sorted = new();
+
+    private static float DistanceSq(StaticBatch.Chunk c, Vector3 eye) => Vector3.DistanceSquared(Vector3.Clamp(eye, c.Min, c.Max), eye);
 
     private unsafe void DrawInstanced(PrimitiveMesh kind, Engine.Rendering.Material m, List<Matrix4x4> transforms)
     {
@@ -235,7 +251,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         Raylib.BeginBlendMode(BlendMode.Additive);
         Rlgl.DisableDepthMask();
-        foreach (var l in world.FindObjectsOfType<Light>())
+        foreach (var l in _gather.Lights)
         {
             if (!l.Enabled || l.Type == LightType.Directional || l.Intensity <= 0) continue;
             var p = l.Transform.Position;
@@ -244,7 +260,7 @@ internal sealed class SceneRenderer : IDisposable
             var c = l.Color;
             Raylib.DrawBillboard(rlCam, _glow, Conversions.ToRl(p), size, Conversions.ToRl(new EColor(c.R, c.G, c.B, MathF.Min(1f, 0.5f + 0.25f * l.Intensity))));
         }
-        foreach (var b in world.FindObjectsOfType<Billboard>())
+        foreach (var b in _gather.Billboards)
         {
             if (!b.Enabled || !b.Additive) continue;
             var p = b.Transform.Position;
@@ -253,7 +269,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         Rlgl.EnableDepthMask();
         Raylib.EndBlendMode();
-        foreach (var b in world.FindObjectsOfType<Billboard>())
+        foreach (var b in _gather.Billboards)
         {
             if (!b.Enabled || b.Additive) continue;
             var p = b.Transform.Position;

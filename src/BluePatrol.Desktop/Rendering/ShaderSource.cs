@@ -45,7 +45,8 @@ internal static class ShaderSource
         void main() {
             vec4 wp = instanceTransform * vec4(vertexPosition, 1.0);
             fragPos = wp.xyz;
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            // Scaled boxes keep exact face normals this way; a per-vertex inverse costs too much in software.
+            fragNormal = mat3(instanceTransform) * vertexNormal;
             fragColor = vertexColor;
             fragExtra = vertexTexCoord2;
             gl_Position = mvp * wp;
@@ -70,7 +71,12 @@ internal static class ShaderSource
         uniform float fogDensity;
         out vec4 finalColor;
 
-        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+        // A hash without sin(), which is slow on software rasterisers.
+        float hash(vec2 p) {
+            vec3 p3 = fract(vec3(p.xyx) * 0.1031);
+            p3 += dot(p3, p3.yzx + 33.33);
+            return fract((p3.x + p3.y) * p3.z);
+        }
 
         void main() {
             vec3 n = normalize(fragNormal);
@@ -118,8 +124,8 @@ internal static class ShaderSource
                 color = albedo * (ambient + diff * sunColor) + glow;
             }
 
-            float d = length(fragPos - viewPos);
-            float fog = 1.0 - exp(-pow(d * fogDensity, 2.0));
+            vec3 dv = fragPos - viewPos;
+            float fog = 1.0 - exp2(-dot(dv, dv) * fogDensity * fogDensity * 1.4427);
             color = mix(color, fogColor, clamp(fog, 0.0, 1.0));
             finalColor = vec4(color, base.a);
         }

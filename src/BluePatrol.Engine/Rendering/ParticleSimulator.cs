@@ -62,7 +62,10 @@ public sealed class ParticleSimulator
     public void Clear() => _particles.Clear();
 
     /// <summary>Advances every particle and emits new ones from the playing effects of <paramref name="world"/>.</summary>
-    public void Step(World world, float dt)
+    public void Step(World world, float dt) => Step(world.FindObjectsOfType<ParticleEffect>(), dt);
+
+    /// <summary>Advances every particle and emits from <paramref name="effects"/> (the shown ones, found by the caller).</summary>
+    public void Step(IReadOnlyList<ParticleEffect> effects, float dt)
     {
         dt = MathF.Max(0f, dt);
         for (int i = _particles.Count - 1; i >= 0; i--)
@@ -78,7 +81,7 @@ public sealed class ParticleSimulator
             _particles[i] = p;
         }
 
-        foreach (var fx in world.FindObjectsOfType<ParticleEffect>())
+        foreach (var fx in effects)
         {
             var st = _states.GetOrCreateValue(fx);
             var pre = PresetOf(fx.Kind);
