@@ -6,8 +6,10 @@ using BluePatrol.Engine.Rendering;
 using BluePatrol.Game.gameplay;
 using BluePatrol.Game.missions;
 using BluePatrol.Game.platform.minimap;
+using BluePatrol.Game.platform.vehicles;
 using BluePatrol.Game.player;
 using BluePatrol.Game.scenes.city;
+using BluePatrol.Game.scenes.vehicles;
 
 namespace BluePatrol.Game.scenes.gameplay;
 
@@ -31,6 +33,8 @@ public static class GameplayScene
         cameraObject.AddComponent(new Camera { FarClip = 900f, Depth = 0 });
         cameraObject.AddComponent(new AudioSource());
         cameraObject.AddComponent<AudioListener>();
+        // The controller points it at the player's vehicle when the scene starts.
+        cameraObject.AddComponent<VehicleFollowCamera>();
 
         var sun = new GameObject(world, "Sun");
         sun.Transform.Rotation = Quat.Euler(50, -30, 0);
@@ -43,7 +47,7 @@ public static class GameplayScene
         var gm = controller.AddComponent(new GameManager());
         gm.mainCamera = cameraObject;
         gm.camera_main = cameraObject;
-        gm.Player_Bikes = GameplayVehicles.Templates();
+        gm.Player_Bikes = PlayerVehicles.Templates.ToList();
         gm.position_to_create_player.AddRange(content.City.SpawnPoints);
         gm.Respawn_Objects.AddRange(content.City.RespawnPoints);
         SetSounds(gm);
@@ -63,6 +67,7 @@ public static class GameplayScene
             water.camera = cameraObject;
         }
         controller.AddComponent<GameplayHotkeys>();
+        controller.AddComponent<GameplayBikeKeys>();
     }
 
     private static void SetSounds(GameManager gm)
