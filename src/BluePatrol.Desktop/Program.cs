@@ -1,6 +1,87 @@
+using System.Diagnostics;
+using BluePatrol.Desktop.Bench;
+using BluePatrol.Engine.Core;
+using BluePatrol.Engine.Diagnostics;
+using BluePatrol.Game;
+
 namespace BluePatrol.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        if (!Options.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine(error);
+            return args.Contains("--help") || args.Contains("-h") ? 0 : 2;
+        }
+        if (options.Bench != null) return RenderBench.Run(options);
+        return Run(options);
+    }
+
+    private static int Run(Options options)
+    {
+        string dataDir = options.ResolveDataDir();
+        using var log = new EngineLog();
+        log.OpenFile(Path.Combine(dataDir, "bluepatrol.log"));
+        log.Info($"BluePatrol starting; data folder {dataDir}");
+        var platform = new DesktopPlatform(log);
+        using var world = new World(log, StoreFactory.Create(dataDir, log), options.Seed, platform);
+
+        GameSetup.Configure(world);
+        TestCity.Register(world);
+        using var window = new GameWindow(world);
+        window.Open();
+        if (!LoadScene(world, options.Scene)) return 2;
+
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        int frame = 0;
+        bool wasFocused = true;
+        while (!window.CloseRequested && !platform.QuitRequested)
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            // Scripted runs step a fixed time so the same seed gives the same pictures.
+            double dt = options.Frames != null ? 1.0 / 60.0 : now - last;
+            last = now;
+
+            window.ReadInput((float)dt);
+            if (options.Frames is { } n && frame == n - 1 && options.ScreenshotPath != null) window.ScreenshotPath = options.ScreenshotPath;
+            world.Frame(dt);
+            frame++;
+
+            bool focused = window.Focused;
+            // Losing focus or being minimised is where a player may leave: flush what they did.
+            if (wasFocused && !focused) world.OnApplicationPause();
+            wasFocused = focused;
+            if (options.Frames is { } max && frame >= max) break;
+        }
+        Flush(world, "quit");
+        log.Info($"BluePatrol stopped after {frame} frames.");
+        return 0;
+    }
+
+    private static bool LoadScene(World world, string? scene)
+    {
+        var list = world.Scenes.BuildList;
+        int index = 0;
+        if (scene != null)
+        {
+            index = int.TryParse(scene, out int i) ? i : world.Scenes.IndexOf(scene);
+            if (index < 0) index = list.ToList().FindIndex(s => string.Equals(s.Name, scene, StringComparison.OrdinalIgnoreCase));
+            if (index < 0 || index >= list.Count)
+            {
+                Console.Error.WriteLine($"No scene '{scene}'. Scenes: {string.Join(", ", list.Select((s, k) => $"{k} {s.Name}"))}");
+                return false;
+            }
+        }
+        world.Scenes.LoadImmediately(index);
+        return true;
+    }
+
+    private static void Flush(World world, string why)
+    {
+        try { world.Store.Save(); }
+        catch (Exception e) { world.Log.Error($"Store flush on {why} failed: {e.Message}"); }
+    }
 }

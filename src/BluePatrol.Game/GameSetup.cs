@@ -12,6 +12,8 @@ public static class GameSetup
     public const int MainMenuScene = 0;
     public const int GameplayScene = 1;
 
+    public const string MainMenuSceneName = "MainMenu";
+
     /// <summary>The gameplay scene's name; the sirens sound only in a scene of this name.</summary>
     public const string GameplaySceneName = "GamePlay";
 
@@ -19,14 +21,7 @@ public static class GameSetup
     {
         if (world.GetSystem<PhysicsWorld>() == null) world.AddSystem(new PhysicsWorld(world));
         if (world.Scenes.BuildList.Count > 0) return;
-        world.Scenes.Add(new SceneDefinition("MainMenu", BuildPlaceholder));
-        world.Scenes.Add(new SceneDefinition("Gameplay", BuildPlaceholder));
-    }
-
-    private static void BuildPlaceholder(World world)
-    {
-        var cam = new GameObject(world, "Main Camera") { Tag = "MainCamera" };
-        cam.Transform.Position = new System.Numerics.Vector3(0, 5, -10);
-        cam.AddComponent<Engine.Rendering.Camera>();
+        world.Scenes.Add(new SceneDefinition(MainMenuSceneName, menus.mainmenu.MainMenuScene.Build));
+        world.Scenes.Add(new SceneDefinition(GameplaySceneName, scenes.gameplay.GameplayScene.Build));
     }
 }

@@ -10,7 +10,7 @@ namespace BluePatrol.Engine.Input;
 /// Bindings start from defaults and may be rebound; a rebinding is kept in the store under
 /// "bind.&lt;action&gt;" as comma-separated bindings.
 /// </summary>
-public sealed class InputMap
+public sealed class InputMap : Core.IWorldSystem
 {
     /// <summary>The store key prefix of a rebound action.</summary>
     public const string StoreKeyPrefix = "bind.";
@@ -38,6 +38,9 @@ public sealed class InputMap
     public InputMap() => ResetToDefaults();
 
     public InputContext Context { get; set; } = InputContext.Driving;
+
+    /// <summary>The map a world's host reads devices with, or null in a headless world.</summary>
+    public static InputMap? Of(Core.World world) => world.GetSystem<InputMap>();
 
     /// <summary>Multiplies mouse and stick look; 1 is the default feel.</summary>
     public float MouseSensitivity { get; set; } = 1f;
@@ -178,7 +181,6 @@ public sealed class InputMap
     /// </summary>
     public void Apply(InputState state, IInputDevices devices, float deltaSeconds)
     {
-        state.Context = Context;
         var live = ActionsOf(Context);
         foreach (var action in AllActions)
         {

@@ -19,8 +19,11 @@ public sealed class InputState
 
     public Vector2 PointerPosition { get; set; }
 
-    /// <summary>The controls context the devices were read in this frame.</summary>
+    /// <summary>Which controls the game wants live (driving, on foot, menus); the host reads devices by it.</summary>
     public InputContext Context { get; set; } = InputContext.Driving;
+
+    /// <summary>The first physical control pressed this frame, for a controls screen waiting for "press a key".</summary>
+    public InputBinding? PressedThisFrame { get; set; }
 
     public bool GetButton(string action) => _held.Contains(action);
     public bool GetButtonDown(string action) => _down.Contains(action);
@@ -61,6 +64,7 @@ public sealed class InputState
 
     internal void EndFrame()
     {
+        PressedThisFrame = null;
         _down.Clear();
         _up.Clear();
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BluePatrol.Engine.Core;
+using Jitter2.LinearMath;
 
 namespace BluePatrol.Engine.Physics;
 
@@ -21,10 +22,35 @@ public enum RigidbodyInterpolation { None, Interpolate, Extrapolate }
 /// <summary>
 /// A simulated body. The object's transform follows the body after each physics step; a kinematic
 /// body follows its transform (placed by the game) and pushes dynamic bodies with the matching velocity.
+/// Setting the transform of a dynamic body teleports it and keeps its velocity. Frozen axes are world axes.
 /// </summary>
 public sealed class Rigidbody : Component
 {
-    public float Mass { get; set; } = 1f;
+    private float _mass = 1f;
+    private Vector3 _velocity;
+    private Vector3 _angularVelocity;
+    private bool _sleepRequested;
+
+    // Forces wait for the next step, as they are integrated over it.
+    internal Vector3 PendingForce;
+    internal Vector3 PendingTorque;
+    internal Vector3 PendingVelocityChange;
+    internal Vector3 PendingAngularVelocityChange;
+
+    /// <summary>The physics body while the object is active, else null.</summary>
+    internal PhysicsBody? Body { get; set; }
+
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            float m = float.IsFinite(value) && value > 1e-4f ? value : 1e-4f;
+            if (m == _mass) return;
+            _mass = m;
+            if (Body != null) Body.MassDirty = true;
+        }
+    }
 
     /// <summary>Linear damping: velocity *= 1 / (1 + drag · dt) each step.</summary>
     public float Drag { get; set; }
@@ -33,38 +59,130 @@ public sealed class Rigidbody : Component
     public bool UseGravity { get; set; } = true;
     public bool IsKinematic { get; set; }
 
-    /// <summary>Off: the body touches nothing and its contacts end.</summary>
+    /// <summary>Off: the body touches nothing, triggers included, and its contacts end at the next step.</summary>
     public bool DetectCollisions { get; set; } = true;
 
     public RigidbodyInterpolation Interpolation { get; set; }
     public RigidbodyConstraints Constraints { get; set; }
 
-    /// <summary>Centre of mass in local space.</summary>
+    /// <summary>Centre of mass in local space; the body turns about it.</summary>
     public Vector3 CenterOfMass { get; set; }
 
     public int SolverIterations { get; set; } = 6;
     public int SolverVelocityIterations { get; set; } = 1;
     public float MaxAngularVelocity { get; set; } = 7f;
 
-    public Vector3 Velocity { get; set; }
-    public Vector3 AngularVelocity { get; set; }
+    /// <summary>World velocity. For a kinematic body it is the velocity matched to its last move.</summary>
+    public Vector3 Velocity
+    {
+        get => Body == null ? _velocity : Body.Kinematic ? Body.ReportedVelocity : Body.Jitter.Velocity.ToV();
+        set
+        {
+            _velocity = value;
+            if (Body != null && !Body.IsStatic) Body.Jitter.Velocity = value.ToJ();
+        }
+    }
+
+    /// <summary>World angular velocity in radians per second.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => Body != null ? Body.Jitter.AngularVelocity.ToV() : _angularVelocity;
+        set
+        {
+            _angularVelocity = value;
+            if (Body != null && !Body.IsStatic) Body.Jitter.AngularVelocity = value.ToJ();
+        }
+    }
 
     public Vector3 Position { get => Transform.Position; set => Transform.Position = value; }
     public Quaternion Rotation { get => Transform.Rotation; set => Transform.Rotation = value; }
 
-    public bool IsSleeping { get; internal set; }
+    /// <summary>The centre of mass in world space.</summary>
+    public Vector3 WorldCenterOfMass => Transform.TransformPoint(CenterOfMass);
 
-    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) { }
+    public bool IsSleeping
+    {
+        get => Body != null ? !Body.Jitter.IsActive : _sleepRequested;
+        internal set => _sleepRequested = value;
+    }
+
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (!IsFinite(force)) return;
+        switch (mode)
+        {
+            case ForceMode.Force: PendingForce += force; break;
+            case ForceMode.Acceleration: PendingForce += force * _mass; break;
+            case ForceMode.Impulse: PendingVelocityChange += force / _mass; break;
+            case ForceMode.VelocityChange: PendingVelocityChange += force; break;
+        }
+        _sleepRequested = false;
+    }
+
     public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) => AddForce(Transform.TransformDirection(force), mode);
-    public void AddForceAtPosition(Vector3 force, Vector3 worldPoint, ForceMode mode = ForceMode.Force) { }
-    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force) { }
+
+    public void AddForceAtPosition(Vector3 force, Vector3 worldPoint, ForceMode mode = ForceMode.Force)
+    {
+        if (!IsFinite(force) || !IsFinite(worldPoint)) return;
+        AddForce(force, mode);
+        AddTorque(Vector3.Cross(worldPoint - WorldCenterOfMass, force), mode);
+    }
+
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    {
+        if (!IsFinite(torque)) return;
+        switch (mode)
+        {
+            case ForceMode.Force: PendingTorque += torque; break;
+            case ForceMode.Acceleration: PendingAngularVelocityChange += torque * (Body?.StepDt ?? 0.02f); break;
+            case ForceMode.Impulse: PendingAngularVelocityChange += ApplyInverseInertia(torque); break;
+            case ForceMode.VelocityChange: PendingAngularVelocityChange += torque; break;
+        }
+        _sleepRequested = false;
+    }
+
     public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => AddTorque(Transform.TransformDirection(torque), mode);
 
     /// <summary>Velocity of a world point fixed to the body.</summary>
-    public Vector3 GetPointVelocity(Vector3 worldPoint) => Velocity + Vector3.Cross(AngularVelocity, worldPoint - Position);
+    public Vector3 GetPointVelocity(Vector3 worldPoint) => Velocity + Vector3.Cross(AngularVelocity, worldPoint - WorldCenterOfMass);
 
+    /// <summary>Moves the body; a kinematic body gets there over the next step with the matching velocity.</summary>
     public void MovePosition(Vector3 position) => Position = position;
+
     public void MoveRotation(Quaternion rotation) => Rotation = rotation;
-    public void Sleep() => IsSleeping = true;
-    public void WakeUp() => IsSleeping = false;
+
+    public void Sleep()
+    {
+        _sleepRequested = true;
+        Body?.Jitter.SetActivationState(false);
+    }
+
+    public void WakeUp()
+    {
+        _sleepRequested = false;
+        Body?.Jitter.SetActivationState(true);
+    }
+
+    protected internal override void OnAttachedToWorld() => World.GetSystem<PhysicsWorld>()?.Track(this);
+    protected internal override void OnDetachedFromWorld() => World.GetSystem<PhysicsWorld>()?.Untrack(this);
+
+    /// <summary>Velocities kept while there is no body, handed to the body when it appears.</summary>
+    internal (Vector3 Linear, Vector3 Angular) StoredVelocities => (_velocity, _angularVelocity);
+
+    internal void RememberVelocities()
+    {
+        if (Body == null) return;
+        _velocity = Body.Jitter.Velocity.ToV();
+        _angularVelocity = Body.Jitter.AngularVelocity.ToV();
+    }
+
+    private Vector3 ApplyInverseInertia(Vector3 angularImpulse)
+    {
+        if (Body == null || Body.IsStatic) return angularImpulse / _mass;
+        var inv = Body.Jitter.Data.InverseInertiaWorld;
+        var j = angularImpulse.ToJ();
+        return JVector.Transform(j, inv).ToV();
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

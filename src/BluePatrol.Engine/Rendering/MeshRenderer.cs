@@ -21,6 +21,10 @@ public sealed class MeshData
 /// <summary>
 /// Draws a unit primitive (scaled by the object's transform) or a custom mesh with one or more
 /// materials. Static renderers are merged by the backend into a few large meshes.
+/// Every primitive fills a 1×1×1 cube centred on the object (cylinder and capsule stand along y;
+/// the plane is 1×1 at y = 0 facing up), so <see cref="LocalSize"/> is the shape's size in metres.
+/// A custom mesh is in the object's space; its triangles are drawn from both sides.
+/// A material's <see cref="Material.Texture"/> "windows", "asphalt" or "grass" picks a drawn pattern.
 /// </summary>
 public sealed class MeshRenderer : Component
 {

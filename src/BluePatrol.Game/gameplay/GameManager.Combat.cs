@@ -51,7 +51,11 @@ public sealed partial class GameManager
         for (int n = 1; n <= 9; n++)
         {
             var (cashNeeded, videosNeeded) = UnlockThresholds[n];
-            if ((cash >= cashNeeded || videos >= videosNeeded) && keys.ThresholdFlag(n) == 0) keys.UnlockByThreshold(n);
+            if ((cash >= cashNeeded || videos >= videosNeeded) && keys.ThresholdFlags[n] == 0)
+            {
+                keys.levels_lockN[n] = n;
+                keys.ThresholdFlags[n] = 1;
+            }
         }
     }
 }

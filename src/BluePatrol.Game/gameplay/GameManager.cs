@@ -1,3 +1,4 @@
+using BluePatrol.Game.menus.storage;
 using BluePatrol.Engine.Audio;
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.UI;
@@ -123,7 +124,10 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Traffic the scene keeps on the roads while roaming.</summary>
     public const int TrafficTarget = 40;
 
-    private GameplayKeys Keys => new(World.Store);
+    private StoredState? _keys;
+
+    /// <summary>The stored keys, over whichever store the world uses now.</summary>
+    private StoredState Keys => _keys != null && _keys.Store == World.Store ? _keys : _keys = new StoredState(World.Store);
 
     /// <summary>Car values of "PlayerNo"; every other value is a motorbike.</summary>
     public static bool IsCar(int playerNo) => playerNo is 0 or 2 or 3 or 5 or 6 or 8 or 10 or 12 or 13 or 14;
@@ -136,6 +140,8 @@ public sealed partial class GameManager : Behaviour
     protected override void Awake()
     {
         Instance = this;
+        // A fresh scene has no mission running, whatever a scene that ended without clean-up left behind.
+        mission_continue = false;
         temp = Keys.PlayerNo;
         cityNo = Keys.CityNo;
         CreatePlayer();
@@ -170,6 +176,7 @@ public sealed partial class GameManager : Behaviour
     protected override void Start()
     {
         if (SceneSwitches.FollowCamera(mainCamera) is { } follow) follow.Target = Player?.Transform;
+        if (MiniMap.IsAlive() && Player.IsAlive() && MiniMap!.GetComponent<platform.minimap.MiniMap>() is { } map) map.Target = Player!.Transform;
         StartDummyLoading.Show();
         HideMiniMap();
         Keys.current_Misson = 0;

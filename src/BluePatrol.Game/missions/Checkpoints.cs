@@ -1,6 +1,7 @@
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Physics;
 using BluePatrol.Game.gameplay;
+using BluePatrol.Game.menus.storage;
 using BluePatrol.Game.platform.links;
 
 namespace BluePatrol.Game.missions;
@@ -14,7 +15,7 @@ public sealed class Checkpoints : Behaviour
     {
         if (Array.IndexOf(Tags, other.Tag) < 0) return;
         var gm = GameManager.Instance;
-        int i = MissionKinds.PathVehicleIndex(new GameplayKeys(World.Store).current_Misson);
+        int i = MissionKinds.PathVehicleIndex(new StoredState(World.Store).current_Misson);
         if (gm == null || i < 0 || i >= gm.cars.Count || !gm.cars[i].IsAlive()) return;
         // A pause of 0 holds the vehicle until something resumes it.
         gm.cars[i].GetComponentInChildren<IGuidePathMover>(true)?.Pause(0f);
@@ -27,7 +28,7 @@ public sealed class Checkpoints : Behaviour
     private void HideMarker()
     {
         var gm = GameManager.Instance;
-        int i = MissionKinds.PathVehicleIndex(new GameplayKeys(World.Store).current_Misson);
+        int i = MissionKinds.PathVehicleIndex(new StoredState(World.Store).current_Misson);
         if (gm != null && i >= 0 && i < gm.points.Count) gm.points[i].Hide();
     }
 }

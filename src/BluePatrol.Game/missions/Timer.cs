@@ -2,6 +2,7 @@ using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Physics;
 using BluePatrol.Engine.UI;
 using BluePatrol.Game.gameplay;
+using BluePatrol.Game.menus.storage;
 
 namespace BluePatrol.Game.missions;
 
@@ -53,7 +54,7 @@ public sealed class Timer : Behaviour
     {
         if (check_enemy) return;
         var gm = GameManager.Instance;
-        int n = new GameplayKeys(World.Store).current_Misson;
+        int n = new StoredState(World.Store).current_Misson;
         if (MissionKinds.IsChase(n))
         {
             SetPanelText(2, "Catch Enemy in Time");

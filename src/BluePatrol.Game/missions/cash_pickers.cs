@@ -1,6 +1,7 @@
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Physics;
 using BluePatrol.Game.gameplay;
+using BluePatrol.Game.menus.storage;
 
 namespace BluePatrol.Game.missions;
 
@@ -13,7 +14,7 @@ public sealed class cash_pickers : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("Player_collider")) return;
-        var keys = new GameplayKeys(World.Store);
+        var keys = new StoredState(World.Store);
         keys.GameScore += Value;
         if (FindObjectOfType<GameManager>() is { } gm)
         {

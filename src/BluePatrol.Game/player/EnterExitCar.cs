@@ -1,5 +1,6 @@
 using BluePatrol.Engine.Core;
 using BluePatrol.Game.gameplay;
+using BluePatrol.Game.menus.storage;
 using BluePatrol.Game.platform.links;
 using BluePatrol.Game.platform.minimap;
 
@@ -69,7 +70,7 @@ public sealed class EnterExitCar : Behaviour
             var place = getOutPosition ?? gm.Player!.Transform;
             gm.fps_Object!.Transform.SetPositionAndRotation(place.Position, gm.Player!.Transform.Rotation);
         }
-        World.Store.SetInt("offsmart", 1);
+        new StoredState(World.Store).offsmart = 1;
         isPlayerIn = false;
     }
 
@@ -100,7 +101,7 @@ public sealed class EnterExitCar : Behaviour
         gm.camera_main.Show();
         gm.fps_Object.Hide();
         Player_In_Car.Show();
-        World.Store.SetInt("offsmart", 0);
+        new StoredState(World.Store).offsmart = 0;
         isPlayerIn = true;
     }
 

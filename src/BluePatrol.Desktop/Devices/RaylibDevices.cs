@@ -1,0 +1,132 @@
+using System.Numerics;
+using BluePatrol.Engine.Input;
+using Raylib_cs;
+
+namespace BluePatrol.Desktop.Devices;
+
+/// <summary>The window's keyboard, mouse and first gamepad as the input map reads them.</summary>
+internal sealed class RaylibDevices : IInputDevices
+{
+    private const int Pad = 0;
+    private const float StickDeadZone = 0.15f;
+
+    private static readonly Dictionary<string, KeyboardKey> Keys = BuildKeys();
+
+    public Vector2 MouseDelta { get; private set; }
+    public Vector2 LookStick { get; private set; }
+
+    /// <summary>Reads the per-frame values (mouse movement, the look stick).</summary>
+    public void Poll()
+    {
+        MouseDelta = Raylib.GetMouseDelta();
+        if (Raylib.IsGamepadAvailable(Pad))
+        {
+            var s = new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightY));
+            LookStick = s.Length() < StickDeadZone ? Vector2.Zero : s;
+        }
+        else LookStick = Vector2.Zero;
+    }
+
+    public float Value(InputBinding b)
+    {
+        switch (b.Device)
+        {
+            case BindingDevice.Key:
+                return Keys.TryGetValue(b.Code, out var k) && Raylib.IsKeyDown(k) ? 1f : 0f;
+            case BindingDevice.Mouse:
+                return b.Code switch
+                {
+                    "Left" => Raylib.IsMouseButtonDown(MouseButton.Left) ? 1f : 0f,
+                    "Right" => Raylib.IsMouseButtonDown(MouseButton.Right) ? 1f : 0f,
+                    "Middle" => Raylib.IsMouseButtonDown(MouseButton.Middle) ? 1f : 0f,
+                    _ => 0f,
+                };
+            case BindingDevice.PadButton:
+                return Raylib.IsGamepadAvailable(Pad) && PadButtonOf(b.Code) is { } pb && Raylib.IsGamepadButtonDown(Pad, pb) ? 1f : 0f;
+            case BindingDevice.PadAxis:
+                return Raylib.IsGamepadAvailable(Pad) ? AxisHalf(b.Code) : 0f;
+        }
+        return 0f;
+    }
+
+    private static float AxisHalf(string code)
+    {
+        if (code.Length < 2) return 0f;
+        bool positive = code[^1] == '+';
+        var name = code[..^1];
+        GamepadAxis? axis = name switch
+        {
+            "LeftX" => GamepadAxis.LeftX,
+            "LeftY" => GamepadAxis.LeftY,
+            "RightX" => GamepadAxis.RightX,
+            "RightY" => GamepadAxis.RightY,
+            "LeftTrigger" => GamepadAxis.LeftTrigger,
+            "RightTrigger" => GamepadAxis.RightTrigger,
+            _ => null,
+        };
+        if (axis == null) return 0f;
+        float v = Raylib.GetGamepadAxisMovement(Pad, axis.Value);
+        // Triggers rest at −1 and travel to 1.
+        if (axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger) v = (v + 1f) / 2f;
+        v = positive ? v : -v;
+        return v < StickDeadZone ? 0f : v;
+    }
+
+    private static GamepadButton? PadButtonOf(string code) => code switch
+    {
+        "A" => GamepadButton.RightFaceDown,
+        "B" => GamepadButton.RightFaceRight,
+        "X" => GamepadButton.RightFaceLeft,
+        "Y" => GamepadButton.RightFaceUp,
+        "LeftBumper" => GamepadButton.LeftTrigger1,
+        "RightBumper" => GamepadButton.RightTrigger1,
+        "Back" => GamepadButton.MiddleLeft,
+        "Start" => GamepadButton.MiddleRight,
+        "LeftThumb" => GamepadButton.LeftThumb,
+        "RightThumb" => GamepadButton.RightThumb,
+        "DpadUp" => GamepadButton.LeftFaceUp,
+        "DpadDown" => GamepadButton.LeftFaceDown,
+        "DpadLeft" => GamepadButton.LeftFaceLeft,
+        "DpadRight" => GamepadButton.LeftFaceRight,
+        _ => null,
+    };
+
+    /// <summary>The first control pressed this frame, for rebinding; null when none.</summary>
+    public InputBinding? FirstPressed()
+    {
+        int key = Raylib.GetKeyPressed();
+        if (key != 0)
+        {
+            foreach (var (name, k) in Keys)
+                if ((int)k == key) return InputBinding.Key(name);
+        }
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) return InputBinding.Mouse("Left");
+        if (Raylib.IsMouseButtonPressed(MouseButton.Right)) return InputBinding.Mouse("Right");
+        if (Raylib.IsMouseButtonPressed(MouseButton.Middle)) return InputBinding.Mouse("Middle");
+        return null;
+    }
+
+    private static Dictionary<string, KeyboardKey> BuildKeys()
+    {
+        var d = new Dictionary<string, KeyboardKey>(StringComparer.Ordinal);
+        for (char c = 'A'; c <= 'Z'; c++) d[c.ToString()] = (KeyboardKey)c;
+        for (char c = '0'; c <= '9'; c++) d[c.ToString()] = (KeyboardKey)c;
+        d["Space"] = KeyboardKey.Space;
+        d["Escape"] = KeyboardKey.Escape;
+        d["Enter"] = KeyboardKey.Enter;
+        d["Tab"] = KeyboardKey.Tab;
+        d["Backspace"] = KeyboardKey.Backspace;
+        d["Up"] = KeyboardKey.Up;
+        d["Down"] = KeyboardKey.Down;
+        d["Left"] = KeyboardKey.Left;
+        d["Right"] = KeyboardKey.Right;
+        d["LeftShift"] = KeyboardKey.LeftShift;
+        d["RightShift"] = KeyboardKey.RightShift;
+        d["LeftControl"] = KeyboardKey.LeftControl;
+        d["RightControl"] = KeyboardKey.RightControl;
+        d["LeftAlt"] = KeyboardKey.LeftAlt;
+        d["RightAlt"] = KeyboardKey.RightAlt;
+        for (int i = 1; i <= 12; i++) d["F" + i] = KeyboardKey.F1 + (i - 1);
+        return d;
+    }
+}

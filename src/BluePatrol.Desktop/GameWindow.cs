@@ -1,0 +1,208 @@
+using System.Numerics;
+using BluePatrol.Desktop.Audio;
+using BluePatrol.Desktop.Devices;
+using BluePatrol.Desktop.Rendering;
+using BluePatrol.Desktop.Ui;
+using BluePatrol.Engine.Core;
+using BluePatrol.Engine.Input;
+using BluePatrol.Engine.UI;
+using BluePatrol.Game.Menus.Settings;
+using Raylib_cs;
+
+namespace BluePatrol.Desktop;
+
+/// <summary>
+/// The raylib window and everything drawn or heard in it: the scene into a render texture at the
+/// chosen resolution, letterboxed into the window, the UI over it at window resolution, sound, and the
+/// devices read into the world's input. Window settings are re-read from the store a few times a second.
+/// </summary>
+internal sealed class GameWindow : IDisposable
+{
+    private readonly World _world;
+    private readonly RaylibDevices _devices = new();
+    private readonly InputMap _map;
+    private readonly UIPointer _pointer;
+    private SceneRenderer? _scene;
+    private UIRenderer? _ui;
+    private FontSet? _fonts;
+    private SoundBank? _bank;
+    private AudioMixer? _mixer;
+    private RenderTexture2D _target;
+    private (int W, int H) _targetSize;
+    private bool _fullscreen;
+    private bool _vsync;
+    private double _nextSettingsRead;
+    private bool _cursorCaptured;
+
+    public GameWindow(World world)
+    {
+        _world = world;
+        _map = InputMap.Of(world) ?? world.AddSystem(new InputMap());
+        _map.Load(world.Store, world.Log);
+        _pointer = new UIPointer(world);
+    }
+
+    /// <summary>Path to write the next drawn frame to, as PNG; cleared once written.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    public UIPointer Pointer => _pointer;
+
+    public void Open()
+    {
+        _vsync = GameSettings.Vsync(_world.Store);
+        var flags = ConfigFlags.ResizableWindow;
+        if (_vsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(1280, 720, "BluePatrol");
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
+        Raylib.SetWindowMinSize(640, 360);
+        if (!_vsync) Raylib.SetTargetFPS(0);
+        Raylib.InitAudioDevice();
+
+        _scene = new SceneRenderer();
+        if (!_scene.ShaderValid) _world.Log.Error("The scene shader did not compile; objects may draw wrong.");
+        _fonts = new FontSet(_world.Log);
+        _ui = new UIRenderer(_fonts);
+        _bank = new SoundBank(_world.Log);
+        _mixer = new AudioMixer(_bank);
+        ApplySettings(force: true);
+        _world.Draw = Draw;
+    }
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public bool Focused => Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+
+    /// <summary>Reads the devices into the world's input for the coming frame.</summary>
+    public void ReadInput(float dt)
+    {
+        ApplySettings(force: false);
+        _devices.Poll();
+        _map.Context = _world.Input.Context;
+        _map.PointerOverUI = _pointer.IsOverUI;
+        _map.Apply(_world.Input, _devices, dt);
+        _world.Input.PressedThisFrame = _devices.FirstPressed();
+
+        bool capture = _map.Context == InputContext.OnFoot && Focused;
+        if (capture != _cursorCaptured)
+        {
+            _cursorCaptured = capture;
+            if (capture) Raylib.DisableCursor();
+            else Raylib.EnableCursor();
+        }
+
+        var area = Letterbox();
+        var mouse = Raylib.GetMousePosition();
+        var reference = new Vector2((mouse.X - area.X) / area.Width * Canvas.ReferenceResolution.X, (mouse.Y - area.Y) / area.Height * Canvas.ReferenceResolution.Y);
+        if (_cursorCaptured) reference = new Vector2(-1, -1); // a captured mouse points at nothing on screen
+        _pointer.Update(reference, Raylib.IsMouseButtonDown(MouseButton.Left));
+
+        for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
+            _pointer.Type(char.ConvertFromUtf32(ch));
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) _pointer.Backspace();
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) && _pointer.FocusedField != null) _pointer.Submit();
+    }
+
+    private void ApplySettings(bool force)
+    {
+        double now = Raylib.GetTime();
+        if (!force && now < _nextSettingsRead) return;
+        _nextSettingsRead = now + 0.25;
+        var store = _world.Store;
+
+        var (w, h) = GameSettings.Resolution(store);
+        if (force || (w, h) != _targetSize)
+        {
+            if (_targetSize.W > 0) Raylib.UnloadRenderTexture(_target);
+            _target = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            _targetSize = (w, h);
+        }
+
+        bool fs = GameSettings.Fullscreen(store);
+        if (fs != _fullscreen)
+        {
+            _fullscreen = fs;
+            if (fs)
+            {
+                int m = Raylib.GetCurrentMonitor();
+                Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+                Raylib.SetWindowState(ConfigFlags.BorderlessWindowMode);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.BorderlessWindowMode);
+                Raylib.SetWindowSize(1280, 720);
+            }
+        }
+
+        bool vs = GameSettings.Vsync(store);
+        if (vs != _vsync)
+        {
+            _vsync = vs;
+            if (vs) { Raylib.SetWindowState(ConfigFlags.VSyncHint); Raylib.SetTargetFPS(0); }
+            else { Raylib.ClearWindowState(ConfigFlags.VSyncHint); Raylib.SetTargetFPS(0); }
+        }
+
+        if (_mixer != null)
+        {
+            _mixer.MasterVolume = GameSettings.MasterVolume(store);
+            _mixer.EffectsVolume = GameSettings.EffectsVolume(store);
+        }
+        _map.MouseSensitivity = GameSettings.MouseSensitivity(store);
+        _map.InvertLook = GameSettings.InvertLook(store);
+    }
+
+    /// <summary>The largest 16:9 rectangle centred in the window.</summary>
+    public static Rectangle Letterbox(int winW, int winH, float aspect)
+    {
+        float w = winW, h = winW / aspect;
+        if (h > winH) { h = winH; w = winH * aspect; }
+        return new Rectangle(MathF.Floor((winW - w) / 2), MathF.Floor((winH - h) / 2), MathF.Round(w), MathF.Round(h));
+    }
+
+    private Rectangle Letterbox() => Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Canvas.ReferenceResolution.X / Canvas.ReferenceResolution.Y);
+
+    private void Draw(World world)
+    {
+        Raylib.BeginTextureMode(_target);
+        _scene!.Render(world, _targetSize.W, _targetSize.H, m => world.Log.Warning(m));
+        Raylib.EndTextureMode();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        var area = Letterbox();
+        var src = new Rectangle(0, 0, _targetSize.W, -_targetSize.H); // render textures are stored upside down
+        Raylib.DrawTexturePro(_target.Texture, src, area, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        _ui!.Area = area;
+        _ui.Draw(world, world.Time.RealtimeSinceStartup);
+
+        if (ScreenshotPath != null)
+        {
+            Rlgl.DrawRenderBatchActive(); // the UI is still batched; put it in the framebuffer before reading it
+            var img = Raylib.LoadImageFromScreen();
+            var path = Path.GetFullPath(ScreenshotPath);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            if (Raylib.ExportImage(img, path)) world.Log.Info($"Screenshot written to {path}");
+            else world.Log.Error($"Screenshot could not be written to {path}");
+            Raylib.UnloadImage(img);
+            ScreenshotPath = null;
+        }
+        Raylib.EndDrawing();
+
+        _mixer!.Update(world);
+    }
+
+    public void Dispose()
+    {
+        _world.Draw = null;
+        _mixer?.Dispose();
+        _bank?.Dispose();
+        _scene?.Dispose();
+        _fonts?.Dispose();
+        if (_targetSize.W > 0) Raylib.UnloadRenderTexture(_target);
+        if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace BluePatrol.Desktop.Rendering;
+
+/// <summary>
+/// Vertex data kept on the CPU in raylib space: built from primitives, merged with transforms, then
+/// uploaded. Texcoord2 carries (unlit, pattern) per vertex so merged geometry keeps its looks.
+/// </summary>
+internal sealed class CpuMesh
+{
+    /// <summary>Raylib meshes index with 16 bits.</summary>
+    public const int MaxVertices = 65000;
+
+    public readonly List<Vector3> Positions = new();
+    public readonly List<Vector3> Normals = new();
+    public readonly List<Color> Colors = new();
+    public readonly List<Vector2> Extra = new();
+    public readonly List<ushort> Indices = new();
+
+    public int VertexCount => Positions.Count;
+
+    public void AddVertex(Vector3 p, Vector3 n)
+    {
+        Positions.Add(p);
+        Normals.Add(n);
+        Colors.Add(new Color(255, 255, 255, 255));
+        Extra.Add(Vector2.Zero);
+    }
+
+    public void AddTriangle(int a, int b, int c)
+    {
+        Indices.Add((ushort)a);
+        Indices.Add((ushort)b);
+        Indices.Add((ushort)c);
+    }
+
+    /// <summary>Turns every triangle to face along its vertices' normals, so generators need not get winding right by hand.</summary>
+    public void FaceAlongNormals()
+    {
+        for (int t = 0; t + 2 < Indices.Count; t += 3)
+        {
+            int a = Indices[t], b = Indices[t + 1], c = Indices[t + 2];
+            var face = Vector3.Cross(Positions[b] - Positions[a], Positions[c] - Positions[a]);
+            var n = Normals[a] + Normals[b] + Normals[c];
+            if (Vector3.Dot(face, n) < 0)
+            {
+                Indices[t + 1] = (ushort)c;
+                Indices[t + 2] = (ushort)b;
+            }
+        }
+    }
+
+    /// <summary>Appends <paramref name="src"/> moved by <paramref name="rowMatrix"/> (raylib space, row vectors) with one look.</summary>
+    public void Append(CpuMesh src, Matrix4x4 rowMatrix, Color color, float unlit, float pattern)
+    {
+        int start = Positions.Count;
+        Matrix4x4.Invert(rowMatrix, out var inv);
+        var normalMatrix = Matrix4x4.Transpose(inv);
+        var extra = new Vector2(unlit, pattern);
+        for (int i = 0; i < src.Positions.Count; i++)
+        {
+            Positions.Add(Vector3.Transform(src.Positions[i], rowMatrix));
+            var n = Vector3.TransformNormal(src.Normals[i], normalMatrix);
+            float len = n.Length();
+            Normals.Add(len > 1e-8f ? n / len : Vector3.UnitY);
+            var sc = src.Colors[i];
+            Colors.Add(new Color((byte)(sc.R * color.R / 255), (byte)(sc.G * color.G / 255), (byte)(sc.B * color.B / 255), (byte)(sc.A * color.A / 255)));
+            Extra.Add(extra);
+        }
+        foreach (var idx in src.Indices) Indices.Add((ushort)(idx + start));
+    }
+
+    public (Vector3 Min, Vector3 Max) Bounds()
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in Positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        return (min, max);
+    }
+
+    /// <summary>Copies the data into a raylib mesh and uploads it to the GPU.</summary>
+    public Mesh Upload()
+    {
+        var mesh = new Mesh(Positions.Count, Indices.Count / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocColors();
+        mesh.AllocTexCoords();
+        mesh.AllocTexCoords2();
+        mesh.AllocIndices();
+        var v = mesh.VerticesAs<Vector3>();
+        var n = mesh.NormalsAs<Vector3>();
+        var c = mesh.ColorsAs<Color>();
+        var t = mesh.TexCoordsAs<Vector2>();
+        var t2 = mesh.TexCoords2As<Vector2>();
+        var ix = mesh.IndicesAs<ushort>();
+        for (int i = 0; i < Positions.Count; i++)
+        {
+            v[i] = Positions[i];
+            n[i] = Normals[i];
+            c[i] = Colors[i];
+            t[i] = Vector2.Zero;
+            t2[i] = Extra[i];
+        }
+        for (int i = 0; i < Indices.Count; i++) ix[i] = Indices[i];
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+}

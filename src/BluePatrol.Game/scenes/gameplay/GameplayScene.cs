@@ -1,0 +1,101 @@
+using System.Numerics;
+using BluePatrol.Engine.Audio;
+using BluePatrol.Engine.Core;
+using BluePatrol.Engine.Physics;
+using BluePatrol.Engine.Rendering;
+using BluePatrol.Game.gameplay;
+using BluePatrol.Game.missions;
+using BluePatrol.Game.platform.minimap;
+using BluePatrol.Game.player;
+using BluePatrol.Game.scenes.city;
+
+namespace BluePatrol.Game.scenes.gameplay;
+
+/// <summary>
+/// Builds the gameplay scene: camera and light, the city with its water areas and cash pick-ups,
+/// the player's vehicle templates, the controller with every field set, the minimap, the screens,
+/// the enter/exit rig and the traffic.
+/// </summary>
+public static class GameplayScene
+{
+    /// <summary>Where the minimap sits on screen (reference pixels): top right, under the buttons.</summary>
+    public static readonly Engine.UI.Rect MiniMapRect = new(1280 - 20 - 220, 100, 220, 220);
+
+    public static void Build(World world)
+    {
+        Layers.Register();
+        var layout = CityLayout.CreateDefault();
+
+        var cameraObject = new GameObject(world, "Main Camera") { Tag = "MainCamera" };
+        cameraObject.Transform.Position = layout.PlayerSpawnPoints[0] + new Vector3(0, 6, -12);
+        cameraObject.AddComponent(new Camera { FarClip = 900f, Depth = 0 });
+        cameraObject.AddComponent(new AudioSource());
+        cameraObject.AddComponent<AudioListener>();
+
+        var sun = new GameObject(world, "Sun");
+        sun.Transform.Rotation = Quat.Euler(50, -30, 0);
+        sun.AddComponent(new Light { Type = LightType.Directional, Intensity = 1.1f, Color = new Color(1f, 0.97f, 0.9f) });
+
+        var content = GameplayCity.Build(world, layout);
+
+        var controller = new GameObject(world, "GameManager");
+        controller.AddComponent(new AudioSource());
+        var gm = controller.AddComponent(new GameManager());
+        gm.mainCamera = cameraObject;
+        gm.camera_main = cameraObject;
+        gm.Player_Bikes = GameplayVehicles.Templates();
+        gm.position_to_create_player.AddRange(content.City.SpawnPoints);
+        gm.Respawn_Objects.AddRange(content.City.RespawnPoints);
+        SetSounds(gm);
+
+        var sites = layout.Intersections.Select(x => x.Center).ToList();
+        gm.mission_environment = MissionTemplates.Create(i => sites[(i * 7 + 3) % sites.Count], i => sites[(i * 7 + 3 + sites.Count / 2) % sites.Count]);
+        gm.Mission_description_string = MissionCatalog.All.Select(m => m.Description).ToList();
+
+        GameplayHud.Build(world, gm);
+        var map = MiniMap.Create(world, MiniMapRect, RoadRects(layout));
+        gm.MiniMap = map.GameObject;
+
+        BuildOnFootRig(world, gm);
+        foreach (var water in content.Water)
+        {
+            water.blackScreen = gm.blackScreen;
+            water.camera = cameraObject;
+        }
+        controller.AddComponent<GameplayHotkeys>();
+    }
+
+    private static void SetSounds(GameManager gm)
+    {
+        gm.btn_click = new AudioClip("click", 0.05f);
+        gm.button_sound = new AudioClip("button_click", 0.05f);
+        gm.MC_sound = new AudioClip("MC_sound", 1.2f);
+        gm.MF_sound = new AudioClip("MF_sound", 1.2f);
+        gm.water_sound = new AudioClip("water_splash", 0.8f);
+        gm.CurrentShotSound = new AudioClip("gun_shot", 0.2f);
+    }
+
+    /// <summary>The asphalt in plan as rectangles for the minimap.</summary>
+    public static IEnumerable<MapRect> RoadRects(CityLayout layout)
+    {
+        foreach (var poly in layout.DrivablePolygons())
+        {
+            float x0 = poly.Min(v => v.X), x1 = poly.Max(v => v.X), z0 = poly.Min(v => v.Z), z1 = poly.Max(v => v.Z);
+            yield return new MapRect(x0, z0, x1, z1);
+        }
+    }
+
+    /// <summary>The on-foot rig the enter/exit switch shows: a first-person view and the gun holder, hidden while driving.</summary>
+    private static void BuildOnFootRig(World world, GameManager gm)
+    {
+        var rig = new GameObject(world, "OnFoot", active: false);
+        var eye = rig.AddChild("Eye", new Vector3(0, 1.7f, 0));
+        eye.AddComponent(new Camera { Depth = 1, FarClip = 900f });
+        gm.fps_Object = rig;
+        gm.Player_Gun = eye.AddChild("PlayerGun", new Vector3(0.3f, -0.3f, 0.5f));
+        gm.gate = new GameObject(world, "Gate", active: false);
+        gm.bike_gate = new GameObject(world, "BikeGate", active: false);
+        var switcher = new GameObject(world, "EnterExit");
+        switcher.AddComponent<EnterExitCar>();
+    }
+}
