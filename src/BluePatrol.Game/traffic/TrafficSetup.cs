@@ -65,6 +65,7 @@ public static class TrafficSetup
             m.ExplosionParticlesTemplate = TrafficEffectTemplates.Explosion();
             m.NavigationMesh = navMesh;
         });
+        root.AddComponent<TrafficSirenLink>(l => l.Manager = manager);
         return manager;
     }
 
