@@ -140,6 +140,8 @@ public sealed partial class GameManager : Behaviour
     protected override void Awake()
     {
         Instance = this;
+        // A fresh scene has no mission running, whatever a scene that ended without clean-up left behind.
+        mission_continue = false;
         temp = Keys.PlayerNo;
         cityNo = Keys.CityNo;
         CreatePlayer();

@@ -34,7 +34,10 @@ public static class SceneSwitches
     public static IFollowCamera? FollowCamera(GameObject? cameraObject) =>
         cameraObject.IsAlive() ? cameraObject!.GetComponent<IFollowCamera>() : null;
 
-    public static ITrafficLanes? Traffic(World world) => world.FindObjectOfType<ITrafficLanes>(true);
+    /// <summary>The scene's traffic: a component speaking for it, or the lane manager; none → the traffic steps are skipped.</summary>
+    public static ITrafficLanes? Traffic(World world) =>
+        world.FindObjectOfType<ITrafficLanes>(true)
+        ?? (world.FindObjectOfType<traffic.TrafficLaneManager>(true) is { } manager ? new LaneManagerTraffic(manager) : null);
 
     public static ICrossPromoBanners? CrossPromo(World world) => world.FindObjectOfType<ICrossPromoBanners>(true);
 }

@@ -10,7 +10,10 @@ public sealed partial class AICarHandler
     /// <summary>Health a ram by the player costs.</summary>
     public const float PlayerRamDamage = 0.8f;
 
-    protected override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision) => HandleCollision(collision);
+
+    /// <summary>A collision with the body began: sound, sparks, damage by the player, and detachment.</summary>
+    internal void HandleCollision(Collision collision)
     {
         if (IsDestroyed || TimeSinceLastImpact < 0.1f) return;
         TimeSinceLastImpact = 0f;

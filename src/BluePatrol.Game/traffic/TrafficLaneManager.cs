@@ -11,7 +11,7 @@ namespace BluePatrol.Game.traffic;
 /// and their lane records. Vehicles that follow a lane are moved along it by this component, not by
 /// physics; only a crashed vehicle becomes a physical car driven by its own <see cref="AICarHandler"/>.
 /// </summary>
-public sealed partial class TrafficLaneManager : Behaviour
+public sealed partial class TrafficLaneManager : Behaviour, BluePatrol.Game.platform.links.ITrafficLanes
 {
     /// <summary>The first manager created in the running game.</summary>
     public static TrafficLaneManager? Instance;

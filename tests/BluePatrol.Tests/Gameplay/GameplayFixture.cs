@@ -85,11 +85,11 @@ public sealed class FakeAds : IAdManager
 
 /// <summary>
 /// The real gameplay scene, headless, with recorded stand-ins for the vehicle package, the chase
-/// camera, the traffic and the ads. Frames are an eighth of a second, so times add up exactly.
+/// camera, the traffic and the ads. Frames are a sixteenth of a second, so times add up exactly.
 /// </summary>
 public sealed class GameplayFixture : IDisposable
 {
-    public const float Frame = 0.125f;
+    public const float Frame = 0.0625f;
 
     public GameplayFixture(int playerNo = 0, int seed = 3, Action<Engine.Storage.IKeyValueStore>? seedStore = null)
     {

@@ -129,7 +129,7 @@ public static partial class GameplayHud
 
     private static void BuildStartScreens(GameObject canvas, GameManager gm)
     {
-        var start = Panel(canvas, "StartInstructions", Bottom, new Vector2(0, -40), new Vector2(860, 150), Palette.Panel, false);
+        var start = Panel(canvas, "StartInstructions", Bottom, new Vector2(0, -84), new Vector2(860, 140), Palette.Panel, false);
         gm.Start_Instructions = start;
         Label(start, "Title", "START OF SHIFT", TopLeft, new Vector2(20, 12), new Vector2(400, 30), 22, TextAnchor.MiddleLeft, Palette.Gold, true);
         var body = Element(start, "Text", TopLeft, new Vector2(20, 48), new Vector2(820, 90));

@@ -44,10 +44,8 @@ public static class GameplayScene
         gm.mainCamera = cameraObject;
         gm.camera_main = cameraObject;
         gm.Player_Bikes = GameplayVehicles.Templates();
-        foreach (var (p, i) in layout.PlayerSpawnPoints.Select((p, i) => (p, i)))
-            gm.position_to_create_player.Add(Marker(world, $"SpawnPoint {i}", p));
-        foreach (var (p, i) in layout.RespawnPoints.Select((p, i) => (p, i)))
-            gm.Respawn_Objects.Add(Marker(world, $"RespawnPoint {i}", p));
+        gm.position_to_create_player.AddRange(content.City.SpawnPoints);
+        gm.Respawn_Objects.AddRange(content.City.RespawnPoints);
         SetSounds(gm);
 
         var sites = layout.Intersections.Select(x => x.Center).ToList();
@@ -65,13 +63,6 @@ public static class GameplayScene
             water.camera = cameraObject;
         }
         controller.AddComponent<GameplayHotkeys>();
-    }
-
-    private static GameObject Marker(World world, string name, Vector3 at)
-    {
-        var go = new GameObject(world, name);
-        go.Transform.Position = at;
-        return go;
     }
 
     private static void SetSounds(GameManager gm)

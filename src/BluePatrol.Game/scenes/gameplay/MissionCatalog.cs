@@ -7,7 +7,7 @@ public sealed record MissionInfo(string Title, string Description, string Instru
 public static class MissionCatalog
 {
     private const string KillOrder = "Drive to the blue marker, get out and take down all 6 armed suspects. Watch your health.";
-    private const string EscortOrder = "Meet the vehicle at the blue marker and stay with it. Every two attackers you drop keeps it moving to the finish.";
+    private const string EscortOrder = "Meet the vehicle and stay with it. Every two attackers you drop keeps it moving to the green finish marker.";
     private const string ChaseOrder = "Catch the target and stay close on its tail until it gives up. Follow the minimap.";
 
     public static readonly IReadOnlyList<MissionInfo> All = new MissionInfo[]

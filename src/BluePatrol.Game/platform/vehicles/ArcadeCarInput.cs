@@ -1,0 +1,77 @@
+using System.Numerics;
+using BluePatrol.Engine.Core;
+
+namespace BluePatrol.Game.platform.vehicles;
+
+/// <summary>
+/// The driver's side of an <see cref="ArcadeCarController"/>: reads the driving actions, holds the
+/// engine switch and resets a car that has rolled over.
+/// </summary>
+public sealed class ArcadeCarInput : Behaviour
+{
+    /// <summary>How fast a car with its engine off loses speed: its velocity is blended toward zero by this × step time.</summary>
+    public const float EngineOffBlend = 4f;
+
+    public ArcadeCarController? Controller { get; set; }
+
+    /// <summary>Off: driver input is ignored and the car rolls to a stop.</summary>
+    public bool EngineOn { get; set; } = true;
+
+    /// <summary>Read the actions from the engine's input; off when the game writes the inputs itself.</summary>
+    public bool ReadDeviceInput { get; set; } = true;
+
+    /// <summary>The steering the driver is giving, −1 … 1 (0 with the engine off).</summary>
+    public float SteeringInput { get; private set; }
+
+    public float ThrottleInput { get; private set; }
+
+    protected override void Awake() => Controller ??= GetComponent<ArcadeCarController>();
+
+    protected override void Update()
+    {
+        var c = Controller;
+        if (c == null || c.IsDestroyed) return;
+        if (!EngineOn)
+        {
+            SteeringInput = ThrottleInput = 0f;
+            c.ResetInputs();
+            return;
+        }
+        if (!ReadDeviceInput) return;
+
+        var input = Input;
+        float vertical = input.GetAxis(VehicleActions.VerticalAxis);
+        float horizontal = input.GetAxis(VehicleActions.HorizontalAxis);
+        if (vertical == 0f)
+            vertical = (input.GetButton(VehicleActions.Throttle) ? 1f : 0f) - (input.GetButton(VehicleActions.Brake) ? 1f : 0f);
+        if (horizontal == 0f)
+            horizontal = (input.GetButton(VehicleActions.SteerRight) ? 1f : 0f) - (input.GetButton(VehicleActions.SteerLeft) ? 1f : 0f);
+
+        ThrottleInput = MathX.Clamp(vertical, -1f, 1f);
+        SteeringInput = MathX.Clamp(horizontal, -1f, 1f);
+        c.Throttle = ThrottleInput;
+        c.Steer = SteeringInput;
+        c.Handbrake = input.GetButton(VehicleActions.Handbrake);
+        c.Boost = input.GetButton(VehicleActions.Boost);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (EngineOn) return;
+        var c = Controller;
+        c?.ResetInputs();
+        var rb = c?.Body;
+        if (rb == null || rb.IsDestroyed || rb.IsKinematic) return;
+        float k = MathX.Clamp01(EngineOffBlend * Time.DeltaTime);
+        rb.Velocity = Vector3.Lerp(rb.Velocity, Vector3.Zero, k);
+    }
+
+    /// <summary>Puts the car back on its wheels: upright, turned 10° further about the vertical, lifted 1 m. Its velocity is kept.</summary>
+    public void ResetCar()
+    {
+        var t = (Controller != null && !Controller.IsDestroyed ? Controller.Transform : Transform);
+        float yaw = t.EulerAngles.Y;
+        t.Rotation = Quat.Euler(0f, yaw + 10f, 0f);
+        t.Position += new Vector3(0f, 1f, 0f);
+    }
+}

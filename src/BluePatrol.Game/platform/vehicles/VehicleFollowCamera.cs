@@ -1,0 +1,55 @@
+using System.Numerics;
+using BluePatrol.Engine.Core;
+using BluePatrol.Engine.Physics;
+
+namespace BluePatrol.Game.platform.vehicles;
+
+/// <summary>A chase camera: stays behind and above its target and looks at it, smoothing both.</summary>
+public sealed class VehicleFollowCamera : Behaviour
+{
+    private Vector3 _lastFlatForward = VectorX.Forward;
+
+    /// <summary>What the camera follows; change it at any time.</summary>
+    public Transform? Target { get; set; }
+
+    public float Distance { get; set; } = 6.5f;
+    public float Height { get; set; } = 2.6f;
+
+    /// <summary>Height above the target's origin that the camera looks at.</summary>
+    public float LookHeight { get; set; } = 1.1f;
+
+    /// <summary>Per-second rates of the position and rotation smoothing; larger follows tighter.</summary>
+    public float PositionDamping { get; set; } = 6f;
+    public float RotationDamping { get; set; } = 8f;
+
+    /// <summary>Jumps straight to the chase position (after a respawn or a retarget).</summary>
+    public void Snap()
+    {
+        if (Target == null || Target.GameObject.IsDestroyed) return;
+        Transform.Position = Desired(Target);
+        Transform.LookAt(Target.Position + VectorX.Up * LookHeight);
+    }
+
+    protected override void LateUpdate()
+    {
+        var target = Target;
+        if (target == null || target.GameObject.IsDestroyed) return;
+        float dt = Time.DeltaTime;
+        if (dt <= 0f) return;
+        var desired = Desired(target);
+        Transform.Position = Vector3.Lerp(Transform.Position, desired, 1f - MathF.Exp(-PositionDamping * dt));
+        var look = target.Position + VectorX.Up * LookHeight - Transform.Position;
+        if (look.LengthSquared() > 1e-6f)
+            Transform.Rotation = Quaternion.Slerp(Transform.Rotation, Quat.LookRotation(look), 1f - MathF.Exp(-RotationDamping * dt));
+    }
+
+    private Vector3 Desired(Transform target)
+    {
+        // Follow the direction of travel when reversing fast, the car's nose otherwise.
+        var forward = target.Forward.Flat();
+        var rb = target.GameObject.GetComponent<Rigidbody>();
+        if (rb != null && Vector3.Dot(rb.Velocity, forward) < -8f) forward = -forward;
+        if (forward.LengthSquared() > 1e-4f) _lastFlatForward = Vector3.Normalize(forward);
+        return target.Position - _lastFlatForward * Distance + VectorX.Up * Height;
+    }
+}

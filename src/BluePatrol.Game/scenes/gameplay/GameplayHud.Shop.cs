@@ -1,0 +1,54 @@
+using System.Numerics;
+using BluePatrol.Engine.Core;
+using BluePatrol.Engine.UI;
+using BluePatrol.Game.gameplay;
+using static BluePatrol.Game.scenes.gameplay.UiKit;
+
+namespace BluePatrol.Game.scenes.gameplay;
+
+// The armoury: ten weapon slots, each with its price, buy and equip buttons, a lock overlay over the
+// equip button until the slot is unlocked, and (slots 1 … 9) the video-unlock counter and bar.
+public static partial class GameplayHud
+{
+    private static void BuildShop(GameObject canvas, GameObject hud, GameManager gm)
+    {
+        Button(hud, "ShopButton", "ARMOURY", TopRight, new Vector2(-214, 20), new Vector2(130, 64), Palette.Police, gm.StoreHandle, 20);
+
+        var shop = Panel(canvas, "StorePanel", Center, new Vector2(0, 20), new Vector2(1060, 600), Palette.Panel, false);
+        gm.StorePanel = shop;
+        Label(shop, "Title", "ARMOURY", Top, new Vector2(0, 16), new Vector2(400, 44), 34, bold: true);
+        Button(shop, "Close", "X", TopRight, new Vector2(-14, 14), new Vector2(48, 48), Palette.Decline, gm.CrossWeaponShop, 26);
+        Button(shop, "WatchVideo", "WATCH VIDEO TO UNLOCK", TopLeft, new Vector2(20, 16), new Vector2(290, 44), Palette.Accept, gm.WatchVideoAdForFreeGun, 18);
+
+        var counters = new List<UIText>();
+        var bars = new List<UIImage>();
+        var cell = new Vector2(192, 250);
+        for (int i = 0; i < GameManager.Weapons.Count; i++)
+        {
+            var (name, price) = GameManager.Weapons[i];
+            int col = i % 5, row = i / 5;
+            var slot = Panel(shop, $"Slot {i}", TopLeft, new Vector2(20 + col * (cell.X + 12), 76 + row * (cell.Y + 12)), cell, Palette.PanelLight, true, 8);
+            Label(slot, "Name", name, Top, new Vector2(0, 8), new Vector2(180, 30), 20, bold: true);
+            Label(slot, "Price", $"$ {price}", Top, new Vector2(0, 38), new Vector2(180, 26), 18, color: Palette.Gold);
+            if (i > 0)
+            {
+                counters.Add(Label(slot, "Videos", "", Top, new Vector2(0, 70), new Vector2(180, 24), 16, color: Palette.Dim));
+                bars.Add(Gauge(slot, "VideoBar", Top, new Vector2(0, 98), new Vector2(160, 12), Palette.Extra, 0f));
+            }
+            Button(slot, "Buy", "BUY", Bottom, new Vector2(0, -66), new Vector2(160, 44), Palette.Accept, () => gm.BuyWeapon(name), 18);
+            Button(slot, "Equip", "EQUIP", Bottom, new Vector2(0, -12), new Vector2(160, 44), Palette.Police, () => gm.SetWeapon(name), 18);
+            var lockCover = Panel(slot, "Lock", Bottom, new Vector2(0, -8), new Vector2(176, 52), new Color(0.05f, 0.05f, 0.08f, 0.92f), true, 8);
+            FillLabel(lockCover, "Text", "LOCKED", 18, bold: true);
+            gm.locks.Add(lockCover);
+        }
+        (gm.TotalVodesWatched, gm.TotalVodesWatched2, gm.TotalVodesWatched3, gm.TotalVodesWatched4, gm.TotalVodesWatched5,
+            gm.TotalVodesWatched6, gm.TotalVodesWatched7, gm.TotalVodesWatched8, gm.TotalVodesWatched9) =
+            (counters[0], counters[1], counters[2], counters[3], counters[4], counters[5], counters[6], counters[7], counters[8]);
+        (gm.VideosFillImg, gm.VideosFillImg2, gm.VideosFillImg3, gm.VideosFillImg4, gm.VideosFillImg5,
+            gm.VideosFillImg6, gm.VideosFillImg7, gm.VideosFillImg8, gm.VideosFillImg9) =
+            (bars[0], bars[1], bars[2], bars[3], bars[4], bars[5], bars[6], bars[7], bars[8]);
+
+        gm.EnoughCash = Panel(shop, "NotEnoughCash", Bottom, new Vector2(0, -14), new Vector2(420, 40), Palette.Decline, false, 8);
+        FillLabel(gm.EnoughCash, "Text", "Not enough cash", 20, bold: true);
+    }
+}

@@ -1,0 +1,41 @@
+using BluePatrol.Engine.Audio;
+using BluePatrol.Engine.Core;
+using BluePatrol.Engine.Rendering;
+
+namespace BluePatrol.Game.traffic.vehicles;
+
+/// <summary>The impact, damage and wreck effects of traffic vehicles, and the sounds of hits.</summary>
+public static class TrafficEffectTemplates
+{
+    public static readonly AudioClip BigHit = new("HitBig", 0.8f);
+    public static readonly AudioClip SmallHit = new("HitSmall", 0.4f);
+
+    /// <summary>The body material of a burnt-out vehicle.</summary>
+    public static Material CreateBurntMaterial() => new("TrafficBurnt", new Color(0.06f, 0.055f, 0.05f));
+
+    public static Prefab Spark() => Effect("Traffic Spark", ParticleKind.Sparks, new Color(1f, 0.75f, 0.3f), rate: 0f, size: 0.08f, life: 0.35f, loop: false, playOnAwake: false);
+
+    public static Prefab Smoke() => Effect("Traffic Smoke", ParticleKind.Smoke, Color.White, rate: 0.5f, size: 0.9f, life: 2.5f, loop: true, playOnAwake: true);
+
+    public static Prefab Fire() => Effect("Traffic Fire", ParticleKind.Fire, new Color(1f, 0.5f, 0.1f), rate: 5f, size: 0.7f, life: 0.8f, loop: true, playOnAwake: true);
+
+    public static Prefab Explosion() => Effect("Traffic Explosion", ParticleKind.Explosion, new Color(1f, 0.6f, 0.2f), rate: 0f, size: 3f, life: 1.2f, loop: false, playOnAwake: true);
+
+    private static Prefab Effect(string name, ParticleKind kind, Color color, float rate, float size, float life, bool loop, bool playOnAwake) =>
+        new(name, world =>
+        {
+            var go = new GameObject(world, name);
+            go.AddComponent<ParticleEffect>(p =>
+            {
+                p.Kind = kind;
+                p.StartColor = color;
+                p.EmissionRate = rate;
+                p.StartSize = size;
+                p.Lifetime = life;
+                p.Loop = loop;
+                p.PlayOnAwake = playOnAwake;
+                if (!loop) p.PendingBurst = 0;
+            });
+            return go;
+        });
+}
