@@ -65,7 +65,6 @@ public static class TrafficSetup
             m.ExplosionParticlesTemplate = TrafficEffectTemplates.Explosion();
             m.NavigationMesh = navMesh;
         });
-        root.AddComponent<TrafficSirenLink>(l => l.Manager = manager);
         return manager;
     }
 
