@@ -28,7 +28,7 @@ public sealed class DesktopPlatform : IPlatform
         }
         try
         {
-            var psi = new ProcessStartInfo(OpenerCommand()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            var psi = new ProcessStartInfo(OpenerCommand()) { UseShellExecute = false };
             psi.ArgumentList.Add(uri.AbsoluteUri);
             using var p = Process.Start(psi);
             _log.Info($"Opened {uri.AbsoluteUri}");

@@ -13,6 +13,9 @@ public sealed record Options
     public string? DataDir { get; init; }
     public string? Bench { get; init; }
 
+    /// <summary>A demo script that plays by itself (see DemoDirector.Scripts), for screenshots of scripted runs.</summary>
+    public string? Script { get; init; }
+
     /// <summary>Parses the arguments; an unknown or malformed one is an error with a message.</summary>
     public static bool TryParse(string[] args, out Options options, out string error)
     {
@@ -56,6 +59,11 @@ public sealed record Options
                     if (string.IsNullOrWhiteSpace(bench)) { error = "--bench needs a name (render)"; return false; }
                     options = options with { Bench = bench };
                     break;
+                case "--script":
+                    var script = Next();
+                    if (string.IsNullOrWhiteSpace(script)) { error = "--script needs a name"; return false; }
+                    options = options with { Script = script };
+                    break;
                 case "--help" or "-h":
                     error = Usage;
                     return false;
@@ -68,7 +76,7 @@ public sealed record Options
     }
 
     public const string Usage =
-        "Usage: BluePatrol [--frames N] [--screenshot PATH] [--scene NAME|INDEX] [--seed N] [--data-dir DIR] [--bench render]";
+        "Usage: BluePatrol [--frames N] [--screenshot PATH] [--scene NAME|INDEX] [--seed N] [--data-dir DIR] [--bench render] [--script NAME]";
 
     /// <summary>The per-user data folder, or the one given on the command line; created if missing.</summary>
     public string ResolveDataDir(EngineLog? log = null) => DataFolder.Resolve(DataDir, log);

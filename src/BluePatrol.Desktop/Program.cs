@@ -33,6 +33,7 @@ public static class Program
         using var window = new GameWindow(world);
         window.Open();
         if (!LoadScene(world, options.Scene)) return 2;
+        if (options.Script != null && !BluePatrol.Game.scenes.demo.DemoDirector.TryStart(world, options.Script)) return 2;
 
         var clock = Stopwatch.StartNew();
         double last = 0;

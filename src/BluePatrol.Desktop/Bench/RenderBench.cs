@@ -47,12 +47,21 @@ public static class RenderBench
             Raylib.EndDrawing();
         });
         int oursCalls = ours.DrawCalls;
+        ours.PerObject = true;
+        var perObjectTimes = Measure(world, w =>
+        {
+            Raylib.BeginDrawing();
+            ours.Render(w, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), m => log.Warning(m));
+            Raylib.EndDrawing();
+        });
+        ours.PerObject = false;
         var naiveTimes = Measure(world, DrawNaive);
         Raylib.CloseWindow();
 
         Console.WriteLine($"render bench: {TestCity.Buildings} buildings, {TestCity.Cars} cars, {renderers} mesh renderers, {Frames} frames at 1280x720");
         Print("ours ", oursTimes, $"{oursCalls} draw calls, {ours.StaticChunks} static chunks");
         Print("naive", naiveTimes, $"{renderers} DrawCube calls");
+        Print("mesh ", perObjectTimes, "one DrawMesh per object, same lit shader");
         Print("empty", emptyTimes, "clear and present only");
         double ratio = Median(oursTimes) / Math.Max(1e-6, Median(naiveTimes));
         Console.WriteLine($"ours/naive median: {ratio:0.00} (target at most 0.33)");

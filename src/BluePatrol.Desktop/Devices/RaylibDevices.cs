@@ -49,6 +49,10 @@ internal sealed class RaylibDevices : IInputDevices
         return 0f;
     }
 
+    // Standard mappings rest triggers at −1; some pads rest them at 0. A trigger counts as the
+    // first kind only once it was seen below −0.5, so a 0-resting trigger never reads half-pulled.
+    private static bool _leftTriggerFromMinus, _rightTriggerFromMinus;
+
     private static float AxisHalf(string code)
     {
         if (code.Length < 2) return 0f;
@@ -66,10 +70,16 @@ internal sealed class RaylibDevices : IInputDevices
         };
         if (axis == null) return 0f;
         float v = Raylib.GetGamepadAxisMovement(Pad, axis.Value);
-        // Triggers rest at −1 and travel to 1.
-        if (axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger) v = (v + 1f) / 2f;
+        if (axis == GamepadAxis.LeftTrigger) v = Trigger(v, ref _leftTriggerFromMinus);
+        else if (axis == GamepadAxis.RightTrigger) v = Trigger(v, ref _rightTriggerFromMinus);
         v = positive ? v : -v;
         return v < StickDeadZone ? 0f : v;
+    }
+
+    private static float Trigger(float raw, ref bool fromMinus)
+    {
+        if (raw < -0.5f) fromMinus = true;
+        return fromMinus ? (raw + 1f) / 2f : Math.Max(0f, raw);
     }
 
     private static GamepadButton? PadButtonOf(string code) => code switch

@@ -65,6 +65,9 @@ internal sealed class SceneRenderer : IDisposable
 
     public bool ShaderValid => _shader.IsValid;
 
+    /// <summary>For the benchmark: every renderer drawn by its own DrawMesh with the same shader, no merging or instancing.</summary>
+    public bool PerObject { get; set; }
+
     public void Render(World world, int width, int height, Action<string> log)
     {
         DrawCalls = 0;
@@ -94,7 +97,7 @@ internal sealed class SceneRenderer : IDisposable
             new Vector3(0.28f, 0.27f, 0.25f),
             Conversions.ToRl(pos), Conversions.ToVec3(horizon), fogDensity);
 
-        var view = new Frustum(pos, fwd, cam.FieldOfView, width / (float)Math.Max(1, height));
+        var view = new Frustum(pos, fwd, t.Up, cam.FieldOfView, width / (float)Math.Max(1, height), cam.FarClip);
         CollectAndDrawMeshes(world, cam, view, log);
         DrawDecals(world, rlCam, view);
         DrawGlows(world, rlCam, view);
@@ -125,8 +128,27 @@ internal sealed class SceneRenderer : IDisposable
         return (Vector3.Normalize(new Vector3(0.45f, 0.8f, -0.35f)), new Vector3(1f, 0.95f, 0.85f));
     }
 
+    private void DrawEachObject()
+    {
+        var mat = _shader.PlainMaterial;
+        foreach (var r in _gather.Renderers)
+        {
+            if (!r.Enabled || r.Mesh == PrimitiveMesh.Custom) continue;
+            var m = r.Material;
+            SetDiffuse(ref mat, m?.Color ?? EColor.White);
+            _shader.SetLook(false, m != null ? Conversions.ToVec3(m.Emission) : Vector3.Zero, LookOf.Pattern(m));
+            Raylib.DrawMesh(_gpuPrimitives[r.Mesh], mat, Conversions.ToRlMatrix(RendererMatrix.EngineWorld(r)));
+            DrawCalls++;
+        }
+    }
+
     private void CollectAndDrawMeshes(World world, Camera cam, Frustum view, Action<string> log)
     {
+        if (PerObject)
+        {
+            DrawEachObject();
+            return;
+        }
         _statics.Clear();
         foreach (var list in _groups.Values) list.Clear();
         var dynamicCustom = _dynamicCustom;
@@ -185,15 +207,14 @@ internal sealed class SceneRenderer : IDisposable
         var eye = Conversions.ToRl(cam.Transform.Position);
         _sorted.Clear();
         _sorted.AddRange(_static.Chunks);
-        _sorted.Sort((a, b) => DistanceSq(a, eye).CompareTo(DistanceSq(b, eye)));
+        // Ground and other flat chunks last: buildings in front of them then hide most of their pixels.
+        _sorted.Sort((a, b) => a.TwoSided != b.TwoSided ? a.TwoSided.CompareTo(b.TwoSided) : DistanceSq(a, eye).CompareTo(DistanceSq(b, eye)));
         foreach (var c in _sorted)
         {
             float limit = c.Layer >= 0 && c.Layer < layerCull.Length && layerCull[c.Layer] > 0 ? layerCull[c.Layer] : cam.FarClip;
             var minE = Conversions.FromRl(c.Min);
             var maxE = Conversions.FromRl(c.Max);
-            var centre = (minE + maxE) * 0.5f;
-            float radius = Vector3.Distance(c.Min, c.Max) * 0.5f;
-            if (!view.SeesBox(Vector3.Min(minE, maxE), Vector3.Max(minE, maxE), centre, radius, limit)) continue;
+            if (!view.SeesBox(Vector3.Min(minE, maxE), Vector3.Max(minE, maxE), limit)) continue;
             if (c.TwoSided) Rlgl.DisableBackfaceCulling();
             Raylib.DrawMesh(c.Mesh, mat, Matrix4x4.Identity);
             if (c.TwoSided) Rlgl.EnableBackfaceCulling();

@@ -57,5 +57,9 @@ public static class InputActions
     };
 }
 
-/// <summary>Which set of controls is live: what the same key means depends on it.</summary>
-public enum InputContext { Driving, OnFoot, Menus }
+/// <summary>
+/// Which set of controls is live: what the same key means depends on it. <see cref="Any"/> (the
+/// default) makes every action live at once and leaves it to the game to read the ones of its mode;
+/// a game that names its mode gets only that mode's actions, and on foot a captured mouse.
+/// </summary>
+public enum InputContext { Any, Driving, OnFoot, Menus }

@@ -37,7 +37,7 @@ public sealed class InputMap : Core.IWorldSystem
 
     public InputMap() => ResetToDefaults();
 
-    public InputContext Context { get; set; } = InputContext.Driving;
+    public InputContext Context { get; set; } = InputContext.Any;
 
     /// <summary>The map a world's host reads devices with, or null in a headless world.</summary>
     public static InputMap? Of(Core.World world) => world.GetSystem<InputMap>();
@@ -56,7 +56,8 @@ public sealed class InputMap : Core.IWorldSystem
     {
         InputContext.Driving => DrivingActions,
         InputContext.OnFoot => OnFootActions,
-        _ => MenuActions,
+        InputContext.Menus => MenuActions,
+        _ => AllActions,
     };
 
     /// <summary>The defaults a fresh install has.</summary>
@@ -154,6 +155,7 @@ public sealed class InputMap : Core.IWorldSystem
 
     private IEnumerable<string> SharingContext(string action)
     {
+        // Swaps keep each named mode free of clashes; in Any, modes share keys on purpose (W drives and walks).
         foreach (var ctx in new[] { InputContext.Driving, InputContext.OnFoot, InputContext.Menus })
         {
             var actions = ActionsOf(ctx);
@@ -162,6 +164,8 @@ public sealed class InputMap : Core.IWorldSystem
                 if (a != action && a != Back && a != Pause && action != Back && action != Pause && _bindings.ContainsKey(a)) yield return a;
         }
     }
+
+    private static float Stronger(float a, float b) => MathF.Abs(a) >= MathF.Abs(b) ? a : b;
 
     /// <summary>How far an action is held, 0 … 1, over all its bindings.</summary>
     public float ValueOf(string action, IInputDevices devices)
@@ -199,12 +203,18 @@ public sealed class InputMap : Core.IWorldSystem
             h = ValueOf(MoveRight, devices) - ValueOf(MoveLeft, devices);
             v = ValueOf(MoveForward, devices) - ValueOf(MoveBack, devices);
         }
+        else if (Context == InputContext.Any)
+        {
+            // The same keys steer and walk; take whichever pair is pushed harder.
+            h = Stronger(ValueOf(SteerRight, devices) - ValueOf(SteerLeft, devices), ValueOf(MoveRight, devices) - ValueOf(MoveLeft, devices));
+            v = Stronger(ValueOf(Throttle, devices) - ValueOf(Brake, devices), ValueOf(MoveForward, devices) - ValueOf(MoveBack, devices));
+        }
         else h = v = 0f;
         state.SetAxis(Horizontal, h);
         state.SetAxis(Vertical, v);
 
         Vector2 look = Vector2.Zero;
-        if (Context == InputContext.OnFoot)
+        if (Context is InputContext.OnFoot or InputContext.Any)
         {
             look = devices.MouseDelta * MousePixelsToLook + devices.LookStick * StickLookSpeed * MathF.Max(0f, deltaSeconds) * 0.1f;
             look *= MouseSensitivity;

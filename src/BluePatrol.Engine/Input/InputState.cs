@@ -20,7 +20,7 @@ public sealed class InputState
     public Vector2 PointerPosition { get; set; }
 
     /// <summary>Which controls the game wants live (driving, on foot, menus); the host reads devices by it.</summary>
-    public InputContext Context { get; set; } = InputContext.Driving;
+    public InputContext Context { get; set; } = InputContext.Any;
 
     /// <summary>The first physical control pressed this frame, for a controls screen waiting for "press a key".</summary>
     public InputBinding? PressedThisFrame { get; set; }

@@ -12,7 +12,7 @@ public sealed class UIImage : Component
     public bool Enabled { get; set; } = true;
     public Color Color { get; set; } = Color.White;
 
-    /// <summary>A sprite the renderer knows by name (icons), or null for a plain rectangle.</summary>
+    /// <summary>A shape the renderer knows by name ("circle", "ring"), or null for a plain (optionally rounded) rectangle.</summary>
     public string? Sprite { get; set; }
 
     public FillMethod FillMethod { get; set; } = FillMethod.None;

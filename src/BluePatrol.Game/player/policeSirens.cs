@@ -73,6 +73,9 @@ public sealed class policeSirens : Behaviour
 
     protected override void Update()
     {
+        // Traffic makes way only while the siren actually sounds, not during its delayed start.
+        if (traffic.TrafficLaneManager.Instance is { } lanes && lanes.World == World)
+            lanes.PlayerSirenActive = moop_enabled && (sirenAudio == null || sirenAudio.IsPlaying);
         if (!moop_enabled || Sirens.Count == 0) return;
         float dt = Time.DeltaTime;
         for (int i = 0; i < Sirens.Count && i < SirenTimer.Count; i++)

@@ -11,14 +11,16 @@ public sealed partial class TrafficLaneManager
     /// <summary>Metres per second at which a lane-change offset blends out.</summary>
     public const float LaneChangeBlendSpeed = 2.5f;
 
-    protected override void Update()
+    protected override void Update() => RunFramePass(Time.DeltaTime);
+
+    /// <summary>The per-frame pass: resets the ground-cast budget, then advances and places as the update modes say.</summary>
+    internal void RunFramePass(float dt)
     {
         if (!PassesMayRun) return;
         ResetRaycastBudget();
         bool calc = UpdateCalculationsOn == UpdateModes.PerFrame;
         bool move = UpdateMovementOn == UpdateModes.PerFrame;
         if (!calc && !move) return;
-        float dt = Time.DeltaTime;
         var map = ActiveMapTrafficData!;
         for (int r = 0; r < map.RoadCount; r++)
         {

@@ -25,6 +25,10 @@ public class InputMapTests
     [InlineData(InputContext.OnFoot, "W", MoveForward, true)]
     [InlineData(InputContext.Menus, "W", Throttle, false)]
     [InlineData(InputContext.Menus, "Escape", Back, true)]
+    [InlineData(InputContext.Any, "W", Throttle, true)]
+    [InlineData(InputContext.Any, "W", MoveForward, true)]
+    [InlineData(InputContext.Any, "Space", Jump, true)]
+    [InlineData(InputContext.Any, "Enter", Submit, true)]
     public void Keys_mean_actions_by_context(InputContext context, string key, string action, bool held)
     {
         var (map, dev, state) = Setup(context);
@@ -66,6 +70,20 @@ public class InputMapTests
         map.Apply(state, dev, 1 / 60f);
         Assert.Equal(0f, state.GetAxis(MouseX));
         Assert.False(state.GetButton(Fire));
+    }
+
+    [Fact]
+    public void Any_context_drives_and_walks_and_looks()
+    {
+        var (map, dev, state) = Setup(InputContext.Any);
+        Assert.Equal(InputContext.Any, new InputMap().Context);
+        dev.Hold(InputBinding.Key("A"));
+        dev.Hold(InputBinding.PadAxis("RightTrigger+"), 0.3f);
+        dev.MouseDelta = new Vector2(20, 0);
+        map.Apply(state, dev, 1 / 60f);
+        Assert.Equal(-1f, state.GetAxis(Horizontal));
+        Assert.Equal(0.3f, state.GetAxis(Vertical), 3);
+        Assert.Equal(2f, state.GetAxis(MouseX), 3);
     }
 
     [Fact]
