@@ -64,6 +64,9 @@ public sealed class GameplayFixture : IDisposable
         GameSetup.Configure(Host.World);
         Host.LoadScene(GameSetup.GameplayScene);
         Gm = GameManager.Instance ?? throw new InvalidOperationException("no controller");
+        // These tests are about the controller's rules; the scene's real lane manager gives way to a recorder.
+        if (Host.World.FindObjectOfType<BluePatrol.Game.traffic.TrafficLaneManager>(true) is { } lanes)
+            Host.World.DestroyImmediate(lanes.GameObject);
         Traffic = new GameObject(Host.World, "Traffic").AddComponent(new FakeTraffic());
         Ads = new FakeAds();
         Gm.Ads = Ads;

@@ -70,16 +70,16 @@ public sealed class DemoDirector : Behaviour
     private GameManager Gm => GameManager.Instance!;
     private GameObject Player => Gm.Player!;
 
-    private void Hold(string action, bool held) => Input.SetButton(action, held);
+    private void Hold(string action, bool held) => Input.ScriptHold(action, held);
 
     private IEnumerator Drive(float seconds, float steer = 0f)
     {
         Hold(VehicleActions.Throttle, true);
-        Input.SetAxis(VehicleActions.HorizontalAxis, steer);
+        Input.ScriptAxis(VehicleActions.HorizontalAxis, steer);
         if (!Gm.CarSelected) Gm.Accelration(1f);
         yield return new WaitForSeconds(seconds);
         Hold(VehicleActions.Throttle, false);
-        Input.SetAxis(VehicleActions.HorizontalAxis, 0f);
+        Input.ScriptAxis(VehicleActions.HorizontalAxis, 0f);
         if (!Gm.CarSelected) Gm.Accelration(0f);
     }
 

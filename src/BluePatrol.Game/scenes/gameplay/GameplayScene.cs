@@ -1,6 +1,8 @@
 using System.Numerics;
 using BluePatrol.Engine.Audio;
 using BluePatrol.Engine.Core;
+using BluePatrol.Engine.Navigation;
+using BluePatrol.Game.traffic;
 using BluePatrol.Engine.Physics;
 using BluePatrol.Engine.Rendering;
 using BluePatrol.Game.gameplay;
@@ -30,7 +32,7 @@ public static class GameplayScene
 
         var cameraObject = new GameObject(world, "Main Camera") { Tag = "MainCamera" };
         cameraObject.Transform.Position = layout.PlayerSpawnPoints[0] + new Vector3(0, 6, -12);
-        cameraObject.AddComponent(new Camera { FarClip = 900f, Depth = 0 });
+        var camera = cameraObject.AddComponent(new Camera { FarClip = 900f, Depth = 0 });
         cameraObject.AddComponent(new AudioSource());
         cameraObject.AddComponent<AudioListener>();
         // The controller points it at the player's vehicle when the scene starts.
@@ -41,6 +43,11 @@ public static class GameplayScene
         sun.AddComponent(new Light { Type = LightType.Directional, Intensity = 1.1f, Color = new Color(1f, 0.97f, 0.9f) });
 
         var content = GameplayCity.Build(world, layout);
+
+        // Traffic drives the city's lanes; crashed cars find their way back over the drivable surface.
+        var navMesh = NavMesh.Build(content.City.DrivablePolygons);
+        TrafficSetup.Build(world, layout, navMesh);
+        TrafficSetup.LimitTrafficRendering(camera);
 
         var controller = new GameObject(world, "GameManager");
         controller.AddComponent(new AudioSource());
