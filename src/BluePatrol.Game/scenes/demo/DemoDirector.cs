@@ -63,7 +63,7 @@ public sealed class DemoDirector : Behaviour
             "crash" => Crash(),
             "queue" => Queue(),
             "siren" => Siren(),
-            _ => Drive(12f),
+            _ => DriveAlongLane(),
         };
     }
 
@@ -157,17 +157,51 @@ public sealed class DemoDirector : Behaviour
         yield return new WaitForSeconds(4f);
     }
 
+    private IEnumerator DriveAlongLane()
+    {
+        yield return new WaitForSeconds(4f);
+        PlaceOnNearestLane(facingTraffic: false);
+        yield return Drive(12f);
+    }
+
     private IEnumerator Queue()
     {
-        yield return Drive(4f);
-        yield return Stop(30f);
+        // Parked across the flow, facing the oncoming cars, so the queue builds up in view.
+        yield return new WaitForSeconds(4f);
+        PlaceOnNearestLane(facingTraffic: true);
+        yield return Stop(40f);
     }
 
     private IEnumerator Siren()
     {
-        yield return new WaitForSeconds(5f);
+        yield return new WaitForSeconds(4f);
+        PlaceOnNearestLane(facingTraffic: false);
         Gm.SireOnOff();
         yield return Drive(15f);
+    }
+
+    /// <summary>Puts the player on the middle of the nearest ordinary lane, along it or against it.</summary>
+    private void PlaceOnNearestLane(bool facingTraffic)
+    {
+        var lanes = TrafficLaneManager.Instance;
+        if (lanes == null || lanes.TrafficData.Count == 0) return;
+        var here = Player.Transform.Position;
+        TrafficLaneData? best = null;
+        float bestT = 0.5f, bestD = float.MaxValue;
+        foreach (var road in lanes.TrafficData[0].RoadData)
+        {
+            if (road.IntersectionID >= 0) continue;
+            foreach (var lane in road.Lanes)
+                for (float t = 0.2f; t <= 0.8f; t += 0.1f)
+                {
+                    float d = Vector3.Distance(lane.Bezier.GetPosition(t, true), here);
+                    if (d < bestD) { bestD = d; best = lane; bestT = t; }
+                }
+        }
+        if (best == null) return;
+        var rotation = best.Bezier.GetDirection(bestT);
+        if (facingTraffic) rotation *= Quat.Euler(0, 180, 0);
+        Teleport(best.Bezier.GetPosition(bestT, true) + new Vector3(0, 0.6f, 0), rotation);
     }
 
     /// <summary>List index of the first escort or chase mission: those end in a finish zone.</summary>
