@@ -11,7 +11,11 @@ public sealed partial class TrafficLaneManager
     /// <summary>Metres per second at which a lane-change offset blends out.</summary>
     public const float LaneChangeBlendSpeed = 2.5f;
 
-    protected override void Update() => RunFramePass(Time.DeltaTime);
+    protected override void Update()
+    {
+        RunFramePass(Time.DeltaTime);
+        RecycleFarTraffic(Time.DeltaTime);
+    }
 
     /// <summary>The per-frame pass: resets the ground-cast budget, then advances and places as the update modes say.</summary>
     internal void RunFramePass(float dt)
@@ -253,7 +257,13 @@ public sealed partial class TrafficLaneManager
     {
         to.ActiveAIVehicles.Add(copy);
         to.TotalActiveAIVehicles++;
-        from.ActiveAIVehicles.RemoveAt(index);
-        from.TotalActiveAIVehicles--;
+        RemoveRecordAt(from, index);
+    }
+
+    /// <summary>Takes entry <paramref name="index"/> off the lane, keeping the lane's counter in step.</summary>
+    private static void RemoveRecordAt(TrafficLaneData lane, int index)
+    {
+        lane.ActiveAIVehicles.RemoveAt(index);
+        lane.TotalActiveAIVehicles--;
     }
 }
