@@ -143,18 +143,80 @@ public sealed class DemoDirector : Behaviour
 
     private IEnumerator Crash()
     {
+        // Traffic fills at 3 s and gathers round the player over the next seconds.
         yield return new WaitForSeconds(6f);
-        for (int ram = 0; ram < 2; ram++)
+        var target = LineUpOnTrafficCar(gap: 50f, headOn: true);
+        if (target == null) { Log.Warning("Demo: no traffic car to ram."); yield break; }
+        var handler = target.CarHandler;
+        yield return DriveAt(target.VehicleObj, () => handler.VehicleHealth < 1f, 10f);
+        Log.Info($"Demo: first ram at frame {Time.FrameCount} (health {handler.VehicleHealth:F2}).");
+        yield return Stop(1.5f);
+        Hold(VehicleActions.Brake, true); // backs off for a run-up
+        yield return new WaitForSeconds(1.2f);
+        Hold(VehicleActions.Brake, false);
+        yield return DriveAt(target.VehicleObj, () => handler.VehicleHealth <= 0f, 10f);
+        Log.Info($"Demo: second ram at frame {Time.FrameCount} (health {handler.VehicleHealth:F2}, destroyed {handler.IsDestroyed}).");
+        yield return Stop(2.5f);
+        // The explosion throws the wreck; once it has come down, a tester's shortcut puts the player 14 m off it, looking at it.
+        var wreck = target.VehicleObj.Transform.Position;
+        var away = Player.Transform.Position - wreck;
+        away.Y = 0f;
+        away = away.LengthSquared() > 0.01f ? Vector3.Normalize(away) : -target.VehicleObj.Transform.Forward;
+        Teleport(wreck + away * 14f + new Vector3(0, 0.6f, 0), Quat.LookRotation(-away));
+        yield return Stop(10f);
+    }
+
+    /// <summary>Full throttle, steering at <paramref name="target"/>, until <paramref name="done"/> or the time is up.</summary>
+    private IEnumerator DriveAt(GameObject target, Func<bool> done, float seconds)
+    {
+        Hold(VehicleActions.Throttle, true);
+        if (!Gm.CarSelected) Gm.Accelration(1f);
+        float until = Time.Time + seconds;
+        while (!done() && Time.Time < until && target.IsAlive())
         {
-            var target = NearestTraffic();
-            if (target == null) { Log.Warning("Demo: no traffic car to ram."); yield break; }
-            // Line up 25 m behind it and drive in at full throttle.
-            var back = target.Transform.Position - target.Transform.Forward * 25f + new Vector3(0, 0.5f, 0);
-            Teleport(back, Quat.LookRotation(target.Transform.Forward));
-            yield return Drive(4f);
-            yield return Stop(1.5f);
+            var to = target.Transform.Position - Player.Transform.Position;
+            to.Y = 0f;
+            float angle = to.LengthSquared() > 0.01f ? VectorX.SignedAngle(Player.Transform.Forward, to, VectorX.Up) : 0f;
+            Input.ScriptAxis(VehicleActions.HorizontalAxis, Math.Clamp(angle / 25f, -1f, 1f));
+            yield return null;
         }
-        yield return new WaitForSeconds(4f);
+        Hold(VehicleActions.Throttle, false);
+        Input.ScriptAxis(VehicleActions.HorizontalAxis, 0f);
+        if (!Gm.CarSelected) Gm.Accelration(0f);
+    }
+
+    /// <summary>
+    /// Puts the player on the lane of the nearest traffic car that has room, <paramref name="gap"/>
+    /// metres ahead of it and facing it (or that far behind it, facing the same way).
+    /// </summary>
+    private VehicleTrafficData? LineUpOnTrafficCar(float gap, bool headOn)
+    {
+        var lanes = TrafficLaneManager.Instance;
+        if (lanes?.ActiveMapTrafficData == null) return null;
+        var here = Player.Transform.Position;
+        (TrafficLaneData Lane, float To, VehicleTrafficData Car)? best = null;
+        float bestD = float.MaxValue;
+        foreach (var road in lanes.ActiveMapTrafficData.RoadData)
+        {
+            if (road.IntersectionID >= 0) continue;
+            foreach (var lane in road.Lanes)
+            {
+                float length = lane.Bezier.GetLength(10, false);
+                foreach (var e in lane.ActiveAIVehicles)
+                {
+                    var car = lanes.CarObjects[e.VehicleID];
+                    float to = e.VehicleProgress + (headOn ? gap : -gap) / length;
+                    if (to > 0.95f || to < 0.05f || !car.IsOnRoad || e.CalculationMode == 3) continue;
+                    float d = Vector3.Distance(car.VehicleObj.Transform.Position, here);
+                    if (d < bestD) { bestD = d; best = (lane, to, car); }
+                }
+            }
+        }
+        if (best is not { } pick) return null;
+        var rotation = pick.Lane.Bezier.GetDirection(pick.To);
+        if (headOn) rotation *= Quat.Euler(0, 180, 0);
+        Teleport(pick.Lane.Bezier.GetPosition(pick.To, true) + new Vector3(0, 0.6f, 0), rotation);
+        return pick.Car;
     }
 
     private IEnumerator DriveAlongLane()
@@ -166,10 +228,15 @@ public sealed class DemoDirector : Behaviour
 
     private IEnumerator Queue()
     {
-        // Parked across the flow, facing the oncoming cars, so the queue builds up in view.
-        yield return new WaitForSeconds(4f);
-        PlaceOnNearestLane(facingTraffic: true);
-        yield return Stop(40f);
+        // Stands in a lane facing the oncoming cars, so the queue builds up in view of the chase camera.
+        yield return new WaitForSeconds(6f);
+        var first = LineUpOnTrafficCar(gap: 45f, headOn: true);
+        if (first == null) PlaceOnNearestLane(facingTraffic: true);
+        else Log.Info($"Demo: standing in the lane of {first.VehicleObj.Name}, 45 m ahead of it.");
+        // The handbrake, not the brake: a held brake backs a standing car away.
+        Hold(VehicleActions.Handbrake, true);
+        yield return new WaitForSeconds(60f);
+        Hold(VehicleActions.Handbrake, false);
     }
 
     private IEnumerator Siren()
