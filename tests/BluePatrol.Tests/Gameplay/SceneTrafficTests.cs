@@ -51,8 +51,12 @@ public class PauseSettingsTests
         button.Click();
         var settings = host.World.FindObjectOfType<BluePatrol.Game.Menus.Settings.SettingsPanel>(true)!;
         Assert.True(settings.IsOpen, "settings open over the pause panel");
-        settings.Close();
-        Assert.False(settings.IsOpen);
+        host.Tap(BluePatrol.Engine.Input.InputState.Back);
+        host.Step();
+        Assert.False(settings.IsOpen, "Escape closes the settings");
         Assert.True(gm.PausePanel.ActiveSelf, "closing the settings leaves the game paused");
+        Assert.Equal(0f, host.Time.TimeScale);
+        host.Tap(BluePatrol.Engine.Input.InputState.Back);
+        Assert.False(gm.PausePanel.ActiveSelf, "a second Escape resumes");
     }
 }
