@@ -34,6 +34,9 @@ public sealed class InputState
 
     public bool BackKeyDown => GetButtonDown(Back);
 
+    /// <summary>Takes this frame's press of <paramref name="action"/> so later readers do not act on it too.</summary>
+    public bool ConsumeButtonDown(string action) => _down.Remove(action);
+
     /// <summary>Sets whether an action is held; a change makes a down or up edge for this frame.</summary>
     public void SetButton(string action, bool held)
     {

@@ -33,3 +33,30 @@ public class SceneTrafficTests
         Assert.Equal(0, lanes.TotalAIVehicles);
     }
 }
+
+public class PauseSettingsTests
+{
+    [Fact]
+    public void The_pause_panel_opens_the_settings_and_they_close_back_to_it()
+    {
+        using var host = new HeadlessHost(seed: 2, frameTime: 1f / 30f);
+        GameSetup.Configure(host.World);
+        host.LoadScene(GameSetup.GameplayScene);
+        host.Advance(1);
+        var gm = GameManager.Instance!;
+        gm.Pause_Resume();
+        Assert.Equal(0f, host.Time.TimeScale);
+
+        var button = gm.PausePanel!.GetComponentsInChildren<BluePatrol.Engine.UI.UIButton>().Single(b => b.Name == "Settings");
+        button.Click();
+        var settings = host.World.FindObjectOfType<BluePatrol.Game.Menus.Settings.SettingsPanel>(true)!;
+        Assert.True(settings.IsOpen, "settings open over the pause panel");
+        host.Tap(BluePatrol.Engine.Input.InputState.Back);
+        host.Step();
+        Assert.False(settings.IsOpen, "Escape closes the settings");
+        Assert.True(gm.PausePanel.ActiveSelf, "closing the settings leaves the game paused");
+        Assert.Equal(0f, host.Time.TimeScale);
+        host.Tap(BluePatrol.Engine.Input.InputState.Back);
+        Assert.False(gm.PausePanel.ActiveSelf, "a second Escape resumes");
+    }
+}

@@ -28,6 +28,8 @@ public sealed class DemoDirector : Behaviour
         ["crash"] = "rams a traffic car twice until it burns",
         ["queue"] = "stops in a lane so traffic queues behind",
         ["siren"] = "drives behind traffic with the siren on",
+        ["pause"] = "pauses the game",
+        ["settings"] = "pauses the game and opens the settings",
     };
 
     public string Script = "drive";
@@ -63,6 +65,8 @@ public sealed class DemoDirector : Behaviour
             "crash" => Crash(),
             "queue" => Queue(),
             "siren" => Siren(),
+            "pause" => Pause(openSettings: false),
+            "settings" => Pause(openSettings: true),
             _ => DriveAlongLane(),
         };
     }
@@ -217,6 +221,15 @@ public sealed class DemoDirector : Behaviour
         if (headOn) rotation *= Quat.Euler(0, 180, 0);
         Teleport(pick.Lane.Bezier.GetPosition(pick.To, true) + new Vector3(0, 0.6f, 0), rotation);
         return pick.Car;
+    }
+
+    private IEnumerator Pause(bool openSettings)
+    {
+        yield return new WaitForSeconds(6f);
+        Gm.Pause_Resume();
+        if (!openSettings) yield break;
+        yield return null;
+        World.FindObjectOfType<BluePatrol.Game.Menus.Settings.SettingsPanel>(true)?.Open();
     }
 
     private IEnumerator DriveAlongLane()
