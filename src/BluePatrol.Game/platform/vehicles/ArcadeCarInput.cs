@@ -41,12 +41,8 @@ public sealed class ArcadeCarInput : Behaviour, ICarControls
         if (!ReadDeviceInput) return;
 
         var input = Input;
-        float vertical = input.GetAxis(VehicleActions.VerticalAxis);
-        float horizontal = input.GetAxis(VehicleActions.HorizontalAxis);
-        if (vertical == 0f)
-            vertical = (input.GetButton(VehicleActions.Throttle) ? 1f : 0f) - (input.GetButton(VehicleActions.Brake) ? 1f : 0f);
-        if (horizontal == 0f)
-            horizontal = (input.GetButton(VehicleActions.SteerRight) ? 1f : 0f) - (input.GetButton(VehicleActions.SteerLeft) ? 1f : 0f);
+        float vertical = VehicleActions.ReadVertical(input);
+        float horizontal = VehicleActions.ReadHorizontal(input);
 
         ThrottleInput = MathX.Clamp(vertical, -1f, 1f);
         SteeringInput = MathX.Clamp(horizontal, -1f, 1f);

@@ -17,10 +17,8 @@ public sealed class GameplayBikeKeys : Behaviour
     {
         if (GameManager.Instance is not { } gm || gm.CarSelected) return;
         var input = Input;
-        float vertical = input.GetAxis(VehicleActions.VerticalAxis);
-        float horizontal = input.GetAxis(VehicleActions.HorizontalAxis);
-        if (vertical == 0f) vertical = (input.GetButton(VehicleActions.Throttle) ? 1f : 0f) - (input.GetButton(VehicleActions.Brake) ? 1f : 0f);
-        if (horizontal == 0f) horizontal = (input.GetButton(VehicleActions.SteerRight) ? 1f : 0f) - (input.GetButton(VehicleActions.SteerLeft) ? 1f : 0f);
+        float vertical = VehicleActions.ReadVertical(input);
+        float horizontal = VehicleActions.ReadHorizontal(input);
 
         float throttle = MathX.Clamp01(vertical), brake = MathX.Clamp01(-vertical), steer = MathX.Clamp(horizontal, -1f, 1f);
         bool handBrake = input.GetButton(VehicleActions.Handbrake), boost = input.GetButton(VehicleActions.Boost);
