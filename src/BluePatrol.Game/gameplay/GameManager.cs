@@ -124,10 +124,8 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Traffic the scene keeps on the roads while roaming.</summary>
     public const int TrafficTarget = 40;
 
-    private StoredState? _keys;
-
     /// <summary>The stored keys, over whichever store the world uses now.</summary>
-    private StoredState Keys => _keys != null && _keys.Store == World.Store ? _keys : _keys = new StoredState(World.Store);
+    private StoredState Keys => StoredState.Of(World.Store);
 
     /// <summary>Car values of "PlayerNo"; every other value is a motorbike.</summary>
     public static bool IsCar(int playerNo) => playerNo is 0 or 2 or 3 or 5 or 6 or 8 or 10 or 12 or 13 or 14;

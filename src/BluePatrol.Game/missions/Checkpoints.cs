@@ -15,7 +15,7 @@ public sealed class Checkpoints : Behaviour
     {
         if (Array.IndexOf(Tags, other.Tag) < 0) return;
         var gm = GameManager.Instance;
-        int i = MissionKinds.PathVehicleIndex(new StoredState(World.Store).current_Misson);
+        int i = MissionKinds.PathVehicleIndex(StoredState.Of(World.Store).current_Misson);
         if (gm == null || i < 0 || i >= gm.cars.Count || !gm.cars[i].IsAlive()) return;
         // A pause of 0 holds the vehicle until something resumes it.
         gm.cars[i].GetComponentInChildren<IGuidePathMover>(true)?.Pause(0f);
@@ -28,7 +28,7 @@ public sealed class Checkpoints : Behaviour
     private void HideMarker()
     {
         var gm = GameManager.Instance;
-        int i = MissionKinds.PathVehicleIndex(new StoredState(World.Store).current_Misson);
+        int i = MissionKinds.PathVehicleIndex(StoredState.Of(World.Store).current_Misson);
         if (gm != null && i >= 0 && i < gm.points.Count) gm.points[i].Hide();
     }
 }

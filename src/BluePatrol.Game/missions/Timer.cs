@@ -54,7 +54,7 @@ public sealed class Timer : Behaviour
     {
         if (check_enemy) return;
         var gm = GameManager.Instance;
-        int n = new StoredState(World.Store).current_Misson;
+        int n = StoredState.Of(World.Store).current_Misson;
         if (MissionKinds.IsChase(n))
         {
             SetPanelText(2, "Catch Enemy in Time");

@@ -14,7 +14,7 @@ public sealed class cash_pickers : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("Player_collider")) return;
-        var keys = new StoredState(World.Store);
+        var keys = StoredState.Of(World.Store);
         keys.GameScore += Value;
         if (FindObjectOfType<GameManager>() is { } gm)
         {

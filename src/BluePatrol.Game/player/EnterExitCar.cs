@@ -70,7 +70,7 @@ public sealed class EnterExitCar : Behaviour
             var place = getOutPosition ?? gm.Player!.Transform;
             gm.fps_Object!.Transform.SetPositionAndRotation(place.Position, gm.Player!.Transform.Rotation);
         }
-        new StoredState(World.Store).offsmart = 1;
+        StoredState.Of(World.Store).offsmart = 1;
         isPlayerIn = false;
     }
 
@@ -101,7 +101,7 @@ public sealed class EnterExitCar : Behaviour
         gm.camera_main.Show();
         gm.fps_Object.Hide();
         Player_In_Car.Show();
-        new StoredState(World.Store).offsmart = 0;
+        StoredState.Of(World.Store).offsmart = 0;
         isPlayerIn = true;
     }
 

@@ -38,11 +38,13 @@ public sealed class MainMenuController : Behaviour
     public UIButton? PlayButton;
     public UIText? CashText;
 
+    private int? _shownCash;
+
     protected override void Awake()
     {
         // A paused or quitting gameplay scene may have left the clock stopped.
         Time.TimeScale = 1f;
-        var keys = new StoredState(World.Store);
+        var keys = StoredState.Of(World.Store);
         keys.PlayerNo = 0;
         keys.cars_select = 0;
         keys.gameplay = 0;
@@ -50,7 +52,12 @@ public sealed class MainMenuController : Behaviour
 
     protected override void Update()
     {
-        if (CashText != null) CashText.Text = "$ " + new StoredState(World.Store).GameScore.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        int cash = StoredState.Of(World.Store).GameScore;
+        if (CashText != null && cash != _shownCash)
+        {
+            _shownCash = cash;
+            CashText.Text = "$ " + cash.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
         if (Input.GetButtonDown(Engine.Input.InputActions.Submit)) Play();
     }
 

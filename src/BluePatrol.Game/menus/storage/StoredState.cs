@@ -10,7 +10,15 @@ namespace BluePatrol.Game.menus.storage;
 /// </summary>
 public sealed class StoredState
 {
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<IKeyValueStore, StoredState> Shared = new();
+
     private readonly IKeyValueStore _store;
+
+    /// <summary>
+    /// The accessors over <paramref name="store"/>, made once per store: they hold nothing but the
+    /// store, so every caller can share them instead of building a set per read.
+    /// </summary>
+    public static StoredState Of(IKeyValueStore store) => Shared.GetValue(store, s => new StoredState(s));
 
     public StoredState(IKeyValueStore store)
     {
