@@ -56,17 +56,7 @@ public sealed partial class TrafficLaneManager
                     v.CarHandler.SelfRigidbody = v.VehicleRigidbody;
                 }
                 EnterMode(e, 2);
-                if (v.IsOnRoad)
-                {
-                    SetBody(v, kinematic: true, gravity: false, collisions: false, RigidbodyInterpolation.None);
-                    v.CarHandler.SetWheelCollidersActive(false);
-                    AlignAndPlace(v, CurLane, e, Position);
-                }
-                else
-                {
-                    SetBody(v, kinematic: false, gravity: true, collisions: true, RigidbodyInterpolation.None);
-                    v.CarHandler.SetWheelCollidersActive(true);
-                }
+                SwitchBody(v, CurLane, e, Position, collisionsOnLane: false, RigidbodyInterpolation.None);
             }
             return v.IsOnRoad ? result : 3f;
         }
@@ -75,17 +65,7 @@ public sealed partial class TrafficLaneManager
         {
             if (e.CalculationMode == 0) return 5f;
             EnterMode(e, 0);
-            if (v.IsOnRoad)
-            {
-                AlignAndPlace(v, CurLane, e, Position);
-                SetBody(v, kinematic: true, gravity: false, collisions: true, RigidbodyInterpolation.Interpolate);
-                v.CarHandler.SetWheelCollidersActive(false);
-            }
-            else
-            {
-                SetBody(v, kinematic: false, gravity: true, collisions: true, RigidbodyInterpolation.Interpolate);
-                v.CarHandler.SetWheelCollidersActive(true);
-            }
+            SwitchBody(v, CurLane, e, Position, collisionsOnLane: true, RigidbodyInterpolation.Interpolate);
             return 5f;
         }
 
@@ -93,17 +73,7 @@ public sealed partial class TrafficLaneManager
         if (e.CalculationMode != 1)
         {
             EnterMode(e, 1);
-            if (v.IsOnRoad)
-            {
-                SetBody(v, kinematic: true, gravity: false, collisions: true, RigidbodyInterpolation.None);
-                v.CarHandler.SetWheelCollidersActive(false);
-                AlignAndPlace(v, CurLane, e, Position);
-            }
-            else
-            {
-                SetBody(v, kinematic: false, gravity: true, collisions: true, RigidbodyInterpolation.None);
-                v.CarHandler.SetWheelCollidersActive(true);
-            }
+            SwitchBody(v, CurLane, e, Position, collisionsOnLane: true, RigidbodyInterpolation.None);
         }
         return v.IsOnRoad ? result : 3f;
     }
@@ -135,6 +105,18 @@ public sealed partial class TrafficLaneManager
         rb.IsKinematic = kinematic;
         rb.UseGravity = gravity;
         rb.DetectCollisions = collisions;
+    }
+
+    /// <summary>
+    /// The body for a nearer band: on its lane the vehicle rides kinematic on the curve and is placed
+    /// there; knocked off the lane it is a dynamic body on its wheels, colliding whatever the band.
+    /// </summary>
+    private void SwitchBody(VehicleTrafficData v, TrafficLaneData lane, AIVehicleLaneData e, Vector3 position, bool collisionsOnLane, RigidbodyInterpolation interpolation)
+    {
+        bool onLane = v.IsOnRoad;
+        SetBody(v, kinematic: onLane, gravity: !onLane, collisions: !onLane || collisionsOnLane, interpolation);
+        v.CarHandler.SetWheelCollidersActive(!onLane);
+        if (onLane) AlignAndPlace(v, lane, e, position);
     }
 
     /// <summary>A one-second alignment snaps heading and height at once; the body then goes to its target.</summary>
