@@ -197,8 +197,9 @@ public sealed partial class GameManager : Behaviour
     protected override void Update()
     {
         var keys = Keys;
-        if (Cash_text != null) Cash_text.Text = keys.GameScore.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        RefreshVideoCounters(keys.TotoalWatchedVideos);
+        if (Cash_text != null) Cash_text.Text = CashLabel(keys.GameScore);
+        int watched = keys.TotoalWatchedVideos;
+        if (watched != _countersShownFor) RefreshVideoCounters(_countersShownFor = watched);
         if (keys.adsforgun == 1)
         {
             GrantGunVideo();
@@ -218,6 +219,22 @@ public sealed partial class GameManager : Behaviour
             if (fill_img_on_panel != null) fill_img_on_panel.FillAmount = fill_Image.FillAmount;
             if (fill_Image.FillAmount >= 1f) fillfuel();
         }
+    }
+
+    // The labels are rewritten every frame (a pick-up's "250 $" lasts one frame), so the text for the
+    // current cash and the counters' watched count are kept rather than formatted anew each frame.
+    private int _cashLabelFor = int.MinValue;
+    private string _cashLabel = "";
+    private int _countersShownFor = int.MinValue;
+
+    private string CashLabel(int cash)
+    {
+        if (cash != _cashLabelFor)
+        {
+            _cashLabelFor = cash;
+            _cashLabel = cash.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return _cashLabel;
     }
 
     /// <summary>The video-unlock counters read "watched /target" with targets 5, 10 … 45.</summary>
