@@ -168,7 +168,6 @@ public sealed class Transform
         bool wasActive = GameObject.ActiveInHierarchy;
 
         Parent?._children.Remove(this);
-        GameObject.World.OnReparent(GameObject, Parent, parent);
         Parent = parent;
         parent?._children.Add(this);
 

@@ -96,7 +96,7 @@ public sealed class World : IDisposable
             {
                 RunStarts();
                 ForEachRunning(static b => b.HasFixedUpdate, static b => b.FixedUpdate(), nameof(Behaviour.FixedUpdate));
-                foreach (var s in _systems) SafeSystem(s, () => s.FixedStep(Time.FixedDeltaTime));
+                RunSystems(static (s, dt) => s.FixedStep(dt), Time.FixedDeltaTime);
                 Coroutines.Resume(Coroutine.Wait.Fixed);
             }
             finally { Time.InFixedStep = false; }
@@ -107,11 +107,11 @@ public sealed class World : IDisposable
 
         RunStarts();
         ForEachRunning(static b => b.HasUpdate, static b => b.Update(), nameof(Behaviour.Update));
-        foreach (var s in _systems) SafeSystem(s, () => s.Update(Time.FrameDeltaTime));
+        RunSystems(static (s, dt) => s.Update(dt), Time.FrameDeltaTime);
         Scheduler.RunDue();
         Coroutines.Resume(Coroutine.Wait.NextFrame);
         ForEachRunning(static b => b.HasLateUpdate, static b => b.LateUpdate(), nameof(Behaviour.LateUpdate));
-        foreach (var s in _systems) SafeSystem(s, () => s.LateUpdate(Time.FrameDeltaTime));
+        RunSystems(static (s, dt) => s.LateUpdate(dt), Time.FrameDeltaTime);
 
         if (Draw != null)
         {
@@ -179,10 +179,14 @@ public sealed class World : IDisposable
         catch (Exception e) { LogCallbackException(c, callback, e); }
     }
 
-    private void SafeSystem(IWorldSystem s, Action action)
+    // The steps are static lambdas, so running the systems allocates nothing per frame.
+    private void RunSystems(Action<IWorldSystem, float> step, float dt)
     {
-        try { action(); }
-        catch (Exception e) { Log.Error($"Exception in system {s.GetType().Name}: {e}"); }
+        foreach (var s in _systems)
+        {
+            try { step(s, dt); }
+            catch (Exception e) { Log.Error($"Exception in system {s.GetType().Name}: {e}"); }
+        }
     }
 
     internal void LogCallbackException(Component c, string callback, Exception e) =>
@@ -195,8 +199,6 @@ public sealed class World : IDisposable
         _objects.Add(go);
         if (_staging > 0) _stagedRoots.Add(go);
     }
-
-    internal void OnReparent(GameObject go, Transform? oldParent, Transform? newParent) { }
 
     internal void PropagateActive(GameObject root, bool active)
     {
