@@ -111,13 +111,15 @@ public sealed partial class GameManager
 
     private void SetMiniMapCanvas(bool on)
     {
-        if (!MiniMap.IsAlive() || MiniMap!.Transform.ChildCount < 2) return;
-        if (MiniMap.Transform.GetChild(1).GameObject.GetComponent<Canvas>() is { } canvas) canvas.Enabled = on;
+        if (MiniMapCanvas is { } canvas) canvas.Enabled = on;
     }
 
     /// <summary>True while the minimap's canvas is on.</summary>
-    public bool MiniMapShown =>
-        MiniMap.IsAlive() && MiniMap!.Transform.ChildCount > 1 && MiniMap.Transform.GetChild(1).GameObject.GetComponent<Canvas>() is { Enabled: true };
+    public bool MiniMapShown => MiniMapCanvas is { Enabled: true };
+
+    // The map's second child carries the canvas that is switched, as the map builds itself.
+    private Canvas? MiniMapCanvas =>
+        MiniMap.IsAlive() && MiniMap!.Transform.ChildCount > 1 ? MiniMap.Transform.GetChild(1).GameObject.GetComponent<Canvas>() : null;
 
     /// <summary>The cash with a currency sign; the next frame shows the plain number again.</summary>
     public void update_cash()

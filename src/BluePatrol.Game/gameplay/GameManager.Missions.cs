@@ -1,3 +1,4 @@
+using BluePatrol.Engine.Core;
 using BluePatrol.Game.missions;
 using MissionTimer = BluePatrol.Game.missions.Timer;
 
@@ -168,7 +169,7 @@ public sealed partial class GameManager
             M_complete_Panel.Show();
         }
         else M_failed_Panel.Show();
-        if (CurrentMission.IsAliveObject()) DestroyImmediate(CurrentMission!);
+        if (CurrentMission.IsAlive()) DestroyImmediate(CurrentMission!);
         CurrentMission = null;
         GamePlay.Hide();
         if (instruction_Text.IsShown())
@@ -217,7 +218,7 @@ public sealed partial class GameManager
         Time.TimeScale = 1f;
         if (!mission_continue) return;
         HideMiniMap();
-        if (CurrentMission.IsAliveObject()) DestroyImmediate(CurrentMission!);
+        if (CurrentMission.IsAlive()) DestroyImmediate(CurrentMission!);
         CurrentMission = null;
         PausePanel.Hide();
         fuel_bool = false;

@@ -20,8 +20,6 @@ public static class SceneSwitches
         if (go.IsAlive()) go!.SetActive(false);
     }
 
-    public static bool IsAliveObject(this GameObject? go) => go.IsAlive();
-
     /// <summary>True when the object exists and is active itself (shown), whatever its parents.</summary>
     public static bool IsShown(this GameObject? go) => go.IsAlive() && go!.ActiveSelf;
 
