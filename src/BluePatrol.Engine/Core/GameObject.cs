@@ -27,7 +27,8 @@ public sealed class GameObject
     public string Tag { get; set; } = "Untagged";
     public int Layer { get; set; }
     public Transform Transform { get; }
-    public IReadOnlyList<Component> Components => _components;
+    /// <summary>The object's components in the order they were added.</summary>
+    public ComponentList Components => new(_components);
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyPending { get; set; }
 
