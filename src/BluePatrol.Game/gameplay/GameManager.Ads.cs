@@ -108,15 +108,7 @@ public sealed partial class GameManager
     /// <summary>The extra-tank offer: a rewarded video when one is ready, else a short notice.</summary>
     public void WatchVideoAdForFreeFuel()
     {
-        if (Ads.IsVideoAdReady())
-        {
-            var keys = Keys;
-            keys.AdForFuel = 1;
-            keys.AdForCar = 0;
-            keys.AdForCars = 0;
-            Ads.ShowRewardBasedVideo();
-            return;
-        }
+        if (ShowRewardedVideo(forFuel: true)) return;
         notAvailableAd.Show();
         Invoke(nameof(CloseVideoPanelnew), 1f);
     }
@@ -124,17 +116,21 @@ public sealed partial class GameManager
     /// <summary>The weapon offer: a rewarded video when one is ready, else a short notice.</summary>
     public void WatchVideoAdForFreeGun()
     {
-        if (Ads.IsVideoAdReady())
-        {
-            var keys = Keys;
-            keys.AdForCars = 1;
-            keys.AdForCar = 0;
-            keys.AdForFuel = 0;
-            Ads.ShowRewardBasedVideo();
-            return;
-        }
+        if (ShowRewardedVideo(forFuel: false)) return;
         notAvailableAdGun.Show();
         Invoke(nameof(CloseVideoPanelGun), 1f);
+    }
+
+    /// <summary>Marks which reward the video pays (the tank or the weapon) and plays it; false when no video is ready.</summary>
+    private bool ShowRewardedVideo(bool forFuel)
+    {
+        if (!Ads.IsVideoAdReady()) return false;
+        var keys = Keys;
+        keys.AdForFuel = forFuel ? 1 : 0;
+        keys.AdForCars = forFuel ? 0 : 1;
+        keys.AdForCar = 0;
+        Ads.ShowRewardBasedVideo();
+        return true;
     }
 
     public void CloseVideoPanelnew() => notAvailableAd.Hide();
