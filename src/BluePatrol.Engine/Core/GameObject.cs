@@ -28,7 +28,7 @@ public sealed class GameObject
     public int Layer { get; set; }
     public Transform Transform { get; }
     /// <summary>The object's components in the order they were added.</summary>
-    public ComponentList Components => new(_components);
+    public ListView<Component> Components => new(_components);
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyPending { get; set; }
 

@@ -20,7 +20,7 @@ public sealed class Transform
     public GameObject GameObject { get; }
     public Transform? Parent { get; private set; }
     public int ChildCount => _children.Count;
-    public IReadOnlyList<Transform> Children => _children;
+    public ListView<Transform> Children => new(_children);
     public string Name => GameObject.Name;
 
     /// <summary>Raised whenever this transform or one of its ancestors moves (physics and drawing caches listen).</summary>
