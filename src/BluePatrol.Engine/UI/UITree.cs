@@ -17,16 +17,19 @@ public static class UITree
     /// <summary>The root canvases that are shown, lowest sort order first.</summary>
     public static List<Canvas> RootCanvases(World world)
     {
-        var list = new List<Canvas>();
-        foreach (var c in world.FindObjectsOfType<Canvas>())
+        var list = world.FindObjectsOfType<Canvas>();
+        // A canvas under another canvas is drawn by that one.
+        list.RemoveAll(static c => !c.Enabled || c.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() != null);
+        // List.Sort is not stable; an insertion sort keeps creation order among equal sort orders, and
+        // there are only a handful of canvases.
+        for (int i = 1; i < list.Count; i++)
         {
-            if (!c.Enabled) continue;
-            var parent = c.Transform.Parent;
-            if (parent != null && parent.GameObject.GetComponentInParent<Canvas>() != null) continue; // drawn by its parent canvas
-            list.Add(c);
+            var c = list[i];
+            int j = i - 1;
+            for (; j >= 0 && list[j].SortOrder > c.SortOrder; j--) list[j + 1] = list[j];
+            list[j + 1] = c;
         }
-        // List.Sort is not stable; keep creation order among equal sort orders.
-        return list.Select((c, i) => (c, i)).OrderBy(p => p.c.SortOrder).ThenBy(p => p.i).Select(p => p.c).ToList();
+        return list;
     }
 
     /// <summary>Every shown element, bottom first.</summary>
