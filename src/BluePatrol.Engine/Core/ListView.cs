@@ -19,6 +19,9 @@ public readonly struct ListView<T> : IReadOnlyList<T>
 
     public List<T>.Enumerator GetEnumerator() => _items.GetEnumerator();
 
+    /// <summary>A copy to walk while the list may change under the walk (a callback adding or removing).</summary>
+    public T[] ToArray() => _items.ToArray();
+
     IEnumerator<T> IEnumerable<T>.GetEnumerator() => _items.GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => _items.GetEnumerator();
