@@ -45,9 +45,11 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>The one-shots requested since the backend last took them.</summary>
-    public List<(AudioClip Clip, float Volume)> TakeOneShots()
+    public (AudioClip Clip, float Volume)[] TakeOneShots()
     {
-        var copy = _oneShots.ToList();
+        // The mixer asks every source every frame; most have nothing, and that costs nothing.
+        if (_oneShots.Count == 0) return Array.Empty<(AudioClip, float)>();
+        var copy = _oneShots.ToArray();
         _oneShots.Clear();
         return copy;
     }
