@@ -85,9 +85,12 @@ public sealed class CoroutineRunner
     internal void Resume(Coroutine.Wait phase)
     {
         if (_running.Count == 0) return;
-        var snapshot = _running.ToArray();
-        foreach (var co in snapshot)
+        // Routines started during this pass are appended and wait for the next one; nothing is removed
+        // until the pass ends, so walking the routines there were at the start needs no copy.
+        int count = _running.Count;
+        for (int i = 0; i < count; i++)
         {
+            var co = _running[i];
             if (co.IsFinished) continue;
             if (IsReady(co, phase)) Step(co);
         }
