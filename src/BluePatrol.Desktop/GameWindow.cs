@@ -1,5 +1,6 @@
 using System.Numerics;
 using BluePatrol.Desktop.Audio;
+using BluePatrol.Desktop.Bench;
 using BluePatrol.Desktop.Devices;
 using BluePatrol.Desktop.Rendering;
 using BluePatrol.Desktop.Ui;
@@ -166,6 +167,7 @@ internal sealed class GameWindow : IDisposable
 
     private void Draw(World world)
     {
+        FrameProfile.Mark("logic");
         Raylib.BeginTextureMode(_target);
         _scene!.Render(world, _targetSize.W, _targetSize.H, m => world.Log.Warning(m));
         Raylib.EndTextureMode();
@@ -175,8 +177,10 @@ internal sealed class GameWindow : IDisposable
         var area = Letterbox();
         var src = new Rectangle(0, 0, _targetSize.W, -_targetSize.H); // render textures are stored upside down
         Raylib.DrawTexturePro(_target.Texture, src, area, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        FrameProfile.Mark("blit");
         _ui!.Area = area;
         _ui.Draw(world, world.Time.RealtimeSinceStartup);
+        FrameProfile.Mark("ui");
 
         if (ScreenshotPath != null)
         {
@@ -190,8 +194,10 @@ internal sealed class GameWindow : IDisposable
             ScreenshotPath = null;
         }
         Raylib.EndDrawing();
+        FrameProfile.Mark("present");
 
         _mixer!.Update(world);
+        FrameProfile.Mark("sound");
     }
 
     public void Dispose()

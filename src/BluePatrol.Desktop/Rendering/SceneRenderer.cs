@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Rendering;
+using BluePatrol.Desktop.Bench;
 using Raylib_cs;
 using Camera = BluePatrol.Engine.Rendering.Camera;
 using EColor = BluePatrol.Engine.Core.Color;
@@ -81,15 +82,15 @@ internal sealed class SceneRenderer : IDisposable
         var t = cam.Transform;
         var pos = t.Position;
         var fwd = t.Forward;
-        DrawSky(fwd, cam.FieldOfView, width, height, zenith, horizon);
 
         var rlCam = new Camera3D(Conversions.ToRl(pos), Conversions.ToRl(pos + fwd), Conversions.ToRl(t.Up), cam.FieldOfView, CameraProjection.Perspective);
-        Rlgl.SetClipPlanes(Math.Max(0.05, cam.NearClip), Math.Max(cam.NearClip + 1, cam.FarClip));
+        float near = (float)Math.Max(0.05, cam.NearClip), far = Math.Max(cam.NearClip + 1, cam.FarClip);
+        Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(rlCam);
 
         _gather.Collect(world);
+        FrameProfile.Mark("gather");
         var (sunDir, sunColor) = Sun(_gather.Lights);
-        float far = cam.FarClip;
         // Thick enough that the far plane is all fog, so culled things never pop.
         float fogDensity = 2.0f / MathF.Max(50f, far);
         _shader.SetFrame(Conversions.ToRl(sunDir), sunColor,
@@ -97,25 +98,65 @@ internal sealed class SceneRenderer : IDisposable
             new Vector3(0.28f, 0.27f, 0.25f),
             Conversions.ToRl(pos), Conversions.ToVec3(horizon), fogDensity);
 
-        var view = new Frustum(pos, fwd, t.Up, cam.FieldOfView, width / (float)Math.Max(1, height), cam.FarClip);
-        CollectAndDrawMeshes(world, cam, view, log);
+        float aspect = width / (float)Math.Max(1, height);
+        var view = new Frustum(pos, fwd, t.Up, cam.FieldOfView, aspect, far);
+        CollectAndDrawMeshes(world, cam, view, log, () =>
+        {
+            DrawSky(pos, fwd, t.Up, cam.FieldOfView, aspect, far, zenith, horizon);
+            FrameProfile.Mark("sky");
+        });
         DrawDecals(world, rlCam, view);
+        FrameProfile.Mark("decals");
         DrawGlows(world, rlCam, view);
+        FrameProfile.Mark("glows");
         Particles.Step(_gather.Effects, world.Time.DeltaTime);
         DrawParticles(rlCam);
+        FrameProfile.Mark("particles");
 
         Raylib.EndMode3D();
     }
 
-    private static void DrawSky(Vector3 fwd, float fov, int w, int h, EColor zenith, EColor horizon)
+    /// <summary>
+    /// The sky gradient, from the zenith colour at the top of the view to the horizon colour where the
+    /// horizon crosses it, as a screen-filling quad just inside the far plane. It is drawn after the
+    /// opaque scene, so the depth test leaves every covered pixel alone; below the horizon the clear
+    /// colour stands.
+    /// </summary>
+    private void DrawSky(Vector3 pos, Vector3 fwd, Vector3 up, float fov, float aspect, float far, EColor zenith, EColor horizon)
     {
-        // Where the horizon crosses the screen for this camera pitch.
+        float tanY = MathF.Tan(fov * 0.5f * MathX.Deg2Rad), tanX = tanY * aspect;
         float pitch = MathF.Asin(Math.Clamp(fwd.Y, -1f, 1f));
-        float half = fov * 0.5f * MathX.Deg2Rad;
-        float horizonY = h * 0.5f + MathF.Tan(pitch) / MathF.Tan(half) * h * 0.5f;
-        int hy = (int)Math.Clamp(horizonY, 0, h);
-        // Below the horizon the clear colour stands; only the sky above it gets the gradient.
-        if (hy > 0) Raylib.DrawRectangleGradientV(0, 0, w, hy, Conversions.ToRl(zenith), Conversions.ToRl(horizon));
+        // Where the horizon crosses the screen, in -1 (bottom) .. 1 (top).
+        float hy = Math.Clamp(-MathF.Tan(pitch) / tanY, -1f, 1f);
+        if (hy >= 1f) return;
+        var f = Vector3.Normalize(Conversions.ToRl(fwd));
+        var u = Conversions.ToRl(up);
+        var r = Vector3.Normalize(Vector3.Cross(f, u));
+        u = Vector3.Cross(r, f);
+        float d = far * 0.98f;
+        const float over = 1.02f;
+        Vector3 At(float sx, float sy) => Conversions.ToRl(pos) + (f + r * (sx * tanX) + u * (sy * tanY)) * d;
+        var top = Conversions.ToRl(zenith);
+        var bottom = Conversions.ToRl(horizon);
+
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(_shader.Sky);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Quads);
+        Vertex(At(-over, hy), bottom);
+        Vertex(At(over, hy), bottom);
+        Vertex(At(over, over), top);
+        Vertex(At(-over, over), top);
+        Rlgl.End();
+        Raylib.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+
+        static void Vertex(Vector3 p, RlColor c)
+        {
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
     }
 
     private static (Vector3 Dir, Vector3 Color) Sun(List<Light> lights)
@@ -130,23 +171,25 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawEachObject()
     {
-        var mat = _shader.PlainMaterial;
         foreach (var r in _gather.Renderers)
         {
             if (!r.Enabled || r.Mesh == PrimitiveMesh.Custom) continue;
             var m = r.Material;
+            var p = _shader.For(LookOf.Pattern(m), instanced: false);
+            var mat = p.Material;
             SetDiffuse(ref mat, m?.Color ?? EColor.White);
-            _shader.SetLook(false, m != null ? Conversions.ToVec3(m.Emission) : Vector3.Zero, LookOf.Pattern(m));
+            _shader.SetEmission(p, m != null ? Conversions.ToVec3(m.Emission) : Vector3.Zero);
             Raylib.DrawMesh(_gpuPrimitives[r.Mesh], mat, Conversions.ToRlMatrix(RendererMatrix.EngineWorld(r)));
             DrawCalls++;
         }
     }
 
-    private void CollectAndDrawMeshes(World world, Camera cam, Frustum view, Action<string> log)
+    private void CollectAndDrawMeshes(World world, Camera cam, Frustum view, Action<string> log, Action drawSky)
     {
         if (PerObject)
         {
             DrawEachObject();
+            drawSky();
             return;
         }
         _statics.Clear();
@@ -172,49 +215,91 @@ internal sealed class SceneRenderer : IDisposable
             if (!_groups.TryGetValue(key, out var g)) { _groups[key] = g = new List<Matrix4x4>(); _groupOrder.Add(key); }
             g.Add(Conversions.ToRlMatrix(RendererMatrix.EngineWorld(r)));
         }
+        FrameProfile.Mark("collect");
 
         _static.Update(_statics, log);
-        DrawStatic(cam, view);
+        FrameProfile.Mark("batch");
+        SortStatic(cam, view);
 
-        // Opaque batches first, then see-through ones over them.
-        for (int pass = 0; pass < 2; pass++)
-        {
-            foreach (var key in _groupOrder)
-            {
-                var list = _groups[key];
-                if (list.Count == 0) continue;
-                bool transparent = key.Item2.Color.A < 0.99f;
-                if (transparent != (pass == 1)) continue;
-                DrawInstanced(key.Item1, key.Item2, list);
-            }
-        }
+        // Opaque things replace what is behind them: no blending, which the rasteriser would pay per pixel.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        DrawStatic(_opaque);
+        FrameProfile.Mark("static");
+        DrawGroups(transparent: false);
+        FrameProfile.Mark("instanced");
+        foreach (var r in dynamicCustom) DrawCustom(r, log);
+        FrameProfile.Mark("custom");
+        drawSky();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+
+        // See-through things last, over everything they let show.
+        DrawStatic(_seeThrough);
+        DrawGroups(transparent: true);
+        FrameProfile.Mark("see-through");
+
         // Forget materials no longer used, so swapped-out materials do not pile up.
         if (_groupOrder.Count > 512)
         {
             _groupOrder.RemoveAll(k => _groups[k].Count == 0 && _groups.Remove(k));
         }
-
-        foreach (var r in dynamicCustom) DrawCustom(r, log);
     }
 
-    private void DrawStatic(Camera cam, Frustum view)
+    private void DrawGroups(bool transparent)
     {
-        var mat = _shader.PlainMaterial;
-        _shader.SetLook(false, Vector3.Zero, 0f);
-        SetDiffuse(ref mat, EColor.White);
-        float[] layerCull = cam.LayerCullDistances ?? Array.Empty<float>();
-        // Near chunks first: the depth test then skips shading most of what they hide.
-        var eye = Conversions.ToRl(cam.Transform.Position);
-        _sorted.Clear();
-        _sorted.AddRange(_static.Chunks);
-        // Ground and other flat chunks last: buildings in front of them then hide most of their pixels.
-        _sorted.Sort((a, b) => a.TwoSided != b.TwoSided ? a.TwoSided.CompareTo(b.TwoSided) : DistanceSq(a, eye).CompareTo(DistanceSq(b, eye)));
-        foreach (var c in _sorted)
+        foreach (var key in _groupOrder)
         {
-            float limit = c.Layer >= 0 && c.Layer < layerCull.Length && layerCull[c.Layer] > 0 ? layerCull[c.Layer] : cam.FarClip;
+            var list = _groups[key];
+            if (list.Count == 0) continue;
+            if ((key.Item2.Color.A < 0.99f) != transparent) continue;
+            DrawInstanced(key.Item1, key.Item2, list);
+        }
+    }
+
+    private readonly List<(StaticBatch.Chunk Chunk, float Distance)> _opaque = new();
+    private readonly List<(StaticBatch.Chunk Chunk, float Distance)> _seeThrough = new();
+
+    /// <summary>The chunks in view, opaque ones near to far (the depth test then skips what they hide), see-through ones far to near.</summary>
+    private void SortStatic(Camera cam, Frustum view)
+    {
+        _opaque.Clear();
+        _seeThrough.Clear();
+        float[] layerCull = cam.LayerCullDistances ?? Array.Empty<float>();
+        var eye = Conversions.ToRl(cam.Transform.Position);
+        int verts = 0, tris = 0;
+        foreach (var c in _static.Chunks)
+        {
+            float limit = c.Layer >= 0 && c.Layer < layerCull.Length && layerCull[c.Layer] > 0 ? layerCull[c.Layer] : view.Far;
+            limit = MathF.Min(limit, c.CullDistance);
             var minE = Conversions.FromRl(c.Min);
             var maxE = Conversions.FromRl(c.Max);
             if (!view.SeesBox(Vector3.Min(minE, maxE), Vector3.Max(minE, maxE), limit)) continue;
+            // By centre: a huge chunk (the fields round the city) then comes after the near blocks it lies under.
+            float dist = Vector3.DistanceSquared((c.Min + c.Max) * 0.5f, eye);
+            if (c.Transparent) _seeThrough.Add((c, -dist));
+            else _opaque.Add((c, dist));
+            verts += c.Vertices;
+            tris += c.Mesh.TriangleCount;
+        }
+        _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        if (Environment.GetEnvironmentVariable("BP_REV") == "1") _opaque.Reverse();
+        _seeThrough.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        FrameProfile.Count("static chunks", _opaque.Count + _seeThrough.Count);
+        FrameProfile.Count("static vertices", verts);
+        FrameProfile.Count("static triangles", tris);
+    }
+
+    private void DrawStatic(List<(StaticBatch.Chunk Chunk, float Distance)> chunks)
+    {
+        string? skip = Environment.GetEnvironmentVariable("BP_SKIPPAT");
+        foreach (var (c, _) in chunks)
+        {
+            if (skip != null && skip.Contains(((int)c.Pattern).ToString())) continue;
+            var p = _shader.For(Environment.GetEnvironmentVariable("BP_FORCEPLAIN") == "1" ? 0 : c.Pattern, instanced: false);
+            var mat = p.Material;
+            SetDiffuse(ref mat, EColor.White);
+            _shader.SetEmission(p, Vector3.Zero);
             if (c.TwoSided) Rlgl.DisableBackfaceCulling();
             Raylib.DrawMesh(c.Mesh, mat, Matrix4x4.Identity);
             if (c.TwoSided) Rlgl.EnableBackfaceCulling();
@@ -222,15 +307,12 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private readonly List<StaticBatch.Chunk> _sorted = new();
-
-    private static float DistanceSq(StaticBatch.Chunk c, Vector3 eye) => Vector3.DistanceSquared(Vector3.Clamp(eye, c.Min, c.Max), eye);
-
     private unsafe void DrawInstanced(PrimitiveMesh kind, Engine.Rendering.Material m, List<Matrix4x4> transforms)
     {
-        var mat = _shader.InstancedMaterial;
+        var p = _shader.For(LookOf.Pattern(m), instanced: true);
+        var mat = p.Material;
         SetDiffuse(ref mat, m.Color);
-        _shader.SetLook(true, Conversions.ToVec3(m.Emission), LookOf.Pattern(m));
+        _shader.SetEmission(p, Conversions.ToVec3(m.Emission));
         if (_scratch.Length < transforms.Count) _scratch = new Matrix4x4[transforms.Count * 2];
         transforms.CopyTo(_scratch);
         bool twoSided = kind == PrimitiveMesh.Plane;
@@ -255,10 +337,11 @@ internal sealed class SceneRenderer : IDisposable
             up.Version = data.Version;
         }
         if (!up.Valid) return;
-        var mat = _shader.PlainMaterial;
         var m = r.Material;
+        var p = _shader.For(LookOf.Pattern(m), instanced: false);
+        var mat = p.Material;
         SetDiffuse(ref mat, m?.Color ?? EColor.White);
-        _shader.SetLook(false, m != null ? Conversions.ToVec3(m.Emission) : Vector3.Zero, LookOf.Pattern(m));
+        _shader.SetEmission(p, m != null ? Conversions.ToVec3(m.Emission) : Vector3.Zero);
         Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(up.Mesh, mat, Conversions.ToRlMatrix(RendererMatrix.EngineWorld(r)));
         Rlgl.EnableBackfaceCulling();
