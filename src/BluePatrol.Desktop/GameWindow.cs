@@ -34,10 +34,12 @@ internal sealed class GameWindow : IDisposable
     private bool _vsync;
     private double _nextSettingsRead;
     private bool _cursorCaptured;
+    private readonly Action<string> _warn;
 
     public GameWindow(World world)
     {
         _world = world;
+        _warn = m => world.Log.Warning(m);
         _map = InputMap.Of(world) ?? world.AddSystem(new InputMap());
         _map.Load(world.Store, world.Log);
         _pointer = new UIPointer(world);
@@ -168,15 +170,26 @@ internal sealed class GameWindow : IDisposable
     private void Draw(World world)
     {
         FrameProfile.Mark("logic");
-        Raylib.BeginTextureMode(_target);
-        _scene!.Render(world, _targetSize.W, _targetSize.H, m => world.Log.Warning(m));
-        Raylib.EndTextureMode();
-
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
         var area = Letterbox();
-        var src = new Rectangle(0, 0, _targetSize.W, -_targetSize.H); // render textures are stored upside down
-        Raylib.DrawTexturePro(_target.Texture, src, area, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        // When the chosen resolution fills the window exactly, draw straight into it: copying a render
+        // texture over costs the software rasteriser a full-screen pass.
+        bool direct = area.X == 0 && area.Y == 0 && (int)area.Width == _targetSize.W && (int)area.Height == _targetSize.H;
+        if (direct)
+        {
+            Raylib.BeginDrawing();
+            _scene!.Render(world, _targetSize.W, _targetSize.H, _warn);
+        }
+        else
+        {
+            Raylib.BeginTextureMode(_target);
+            _scene!.Render(world, _targetSize.W, _targetSize.H, _warn);
+            Raylib.EndTextureMode();
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            var src = new Rectangle(0, 0, _targetSize.W, -_targetSize.H); // render textures are stored upside down
+            Raylib.DrawTexturePro(_target.Texture, src, area, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
         FrameProfile.Mark("blit");
         _ui!.Area = area;
         _ui.Draw(world, world.Time.RealtimeSinceStartup);

@@ -46,7 +46,8 @@ internal sealed class SceneRenderer : IDisposable
             if (kind == PrimitiveMesh.Custom) continue;
             var cpu = Primitives.Build(kind);
             _cpuPrimitives[kind] = cpu;
-            _gpuPrimitives[kind] = cpu.Upload();
+            // The plane is seen from both sides; merged into the city it gets its back only where needed.
+            _gpuPrimitives[kind] = (kind == PrimitiveMesh.Plane ? cpu.WithBackFaces() : cpu).Upload();
         }
         _static = new StaticBatch(_cpuPrimitives);
         var img = Raylib.GenImageGradientRadial(64, 64, 0f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
@@ -224,7 +225,10 @@ internal sealed class SceneRenderer : IDisposable
         // Opaque things replace what is behind them: no blending, which the rasteriser would pay per pixel.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        bool disc = Environment.GetEnvironmentVariable("BP_DISCARD") == "1";
+        if (disc) GlEnable(0x8C89);
         DrawStatic(_opaque);
+        if (disc) { Rlgl.DrawRenderBatchActive(); GlDisable(0x8C89); }
         FrameProfile.Mark("static");
         DrawGroups(transparent: false);
         FrameProfile.Mark("instanced");
@@ -245,6 +249,11 @@ internal sealed class SceneRenderer : IDisposable
             _groupOrder.RemoveAll(k => _groups[k].Count == 0 && _groups.Remove(k));
         }
     }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glEnable")]
+    private static extern void GlEnable(int cap);
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glDisable")]
+    private static extern void GlDisable(int cap);
 
     private void DrawGroups(bool transparent)
     {
@@ -300,9 +309,7 @@ internal sealed class SceneRenderer : IDisposable
             var mat = p.Material;
             SetDiffuse(ref mat, EColor.White);
             _shader.SetEmission(p, Vector3.Zero);
-            if (c.TwoSided) Rlgl.DisableBackfaceCulling();
             Raylib.DrawMesh(c.Mesh, mat, Matrix4x4.Identity);
-            if (c.TwoSided) Rlgl.EnableBackfaceCulling();
             DrawCalls++;
         }
     }
@@ -315,10 +322,7 @@ internal sealed class SceneRenderer : IDisposable
         _shader.SetEmission(p, Conversions.ToVec3(m.Emission));
         if (_scratch.Length < transforms.Count) _scratch = new Matrix4x4[transforms.Count * 2];
         transforms.CopyTo(_scratch);
-        bool twoSided = kind == PrimitiveMesh.Plane;
-        if (twoSided) Rlgl.DisableBackfaceCulling();
         fixed (Matrix4x4* ptr = _scratch) Raylib.DrawMeshInstanced(_gpuPrimitives[kind], mat, ptr, transforms.Count);
-        if (twoSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
     }
 
@@ -330,7 +334,8 @@ internal sealed class SceneRenderer : IDisposable
         if (up.Version != data.Version)
         {
             if (up.Valid) Raylib.UnloadMesh(up.Mesh);
-            var cpu = Primitives.FromMeshData(data);
+            // Seen from both sides: each triangle with a turned-round twin, so back faces can stay culled.
+            var cpu = Primitives.FromMeshData(data).WithBackFaces();
             up.Valid = cpu.VertexCount > 0 && cpu.VertexCount <= CpuMesh.MaxVertices;
             if (up.Valid) up.Mesh = cpu.Upload();
             else if (cpu.VertexCount > 0) log($"Mesh on '{r.Name}' has {cpu.VertexCount} vertices, more than one draw takes; it is not drawn.");
@@ -342,9 +347,7 @@ internal sealed class SceneRenderer : IDisposable
         var mat = p.Material;
         SetDiffuse(ref mat, m?.Color ?? EColor.White);
         _shader.SetEmission(p, m != null ? Conversions.ToVec3(m.Emission) : Vector3.Zero);
-        Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(up.Mesh, mat, Conversions.ToRlMatrix(RendererMatrix.EngineWorld(r)));
-        Rlgl.EnableBackfaceCulling();
         DrawCalls++;
     }
 

@@ -4,8 +4,8 @@ namespace BluePatrol.Desktop.Rendering;
 /// The scene shaders: a sun, a sky/ground ambient, emission, a procedural surface pattern (lit
 /// windows, asphalt grain, grass) and distance fog. Mesa's software rasteriser runs every branch of a
 /// fragment shader for every pixel, so each pattern gets a shader of its own, and the lighting (exact
-/// per vertex, since our faces are flat) is done in the vertex stage, for both sides of a face: the
-/// fragment stage only picks the side, adds its pattern and fogs.
+/// per vertex, since our faces are flat) is done in the vertex stage: the fragment stage only adds its
+/// pattern and fogs. Faces seen from both sides come as two triangles, so back faces are always culled.
 /// One vertex stage reads raylib's model matrix, the other the per-instance matrix raylib streams into
 /// <c>instanceTransform</c>. Vertex texcoord2 carries (emissive, pattern) for merged geometry.
 /// </summary>
@@ -33,9 +33,8 @@ internal static class ShaderSource
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
         out vec3 fragPos;
-        out vec4 fragFront;
-        out vec3 fragBack;
-        {{(windows ? "out vec3 fragLightF;\n    out vec3 fragLightB;\n    out vec4 fragAlbedo;\n    out vec3 fragWin;\n    flat out float fragSeed;" : "")}}
+        out vec4 fragLit;
+        {{(windows ? "out vec3 fragLight;\n    out vec4 fragAlbedo;\n    out vec3 fragWin;\n    flat out float fragSeed;" : "")}}
 
         vec3 light(vec3 n) {
             return mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + max(dot(n, sunDir), 0.0) * sunColor;
@@ -50,10 +49,8 @@ internal static class ShaderSource
             vec4 base = colDiffuse * vertexColor;
             float unlit = vertexTexCoord2.x;
             vec3 lf = mix(light(n), vec3(1.0), unlit);
-            vec3 lb = mix(light(-n), vec3(1.0), unlit);
             {{(windows ? WindowsVertex : "")}}
-            fragFront = vec4(base.rgb * lf + emission, base.a);
-            fragBack = base.rgb * lb + emission;
+            fragLit = vec4(base.rgb * lf + emission, base.a);
             gl_Position = mvp * {{(instanced ? "wp" : "vec4(vertexPosition, 1.0)")}};
         }
         """;
@@ -69,16 +66,14 @@ internal static class ShaderSource
         fragSeed = floor(across * 0.37) * 7.0;
         if (!wall) base.rgb *= 0.72;
         fragAlbedo = base;
-        fragLightF = lf;
-        fragLightB = lb;
+        fragLight = lf;
 """;
 
     private static string Fragment(float pattern) => $$"""
         #version 330
         in vec3 fragPos;
-        in vec4 fragFront;
-        in vec3 fragBack;
-        {{(pattern == LookOf.Windows ? "in vec3 fragLightF;\n    in vec3 fragLightB;\n    in vec4 fragAlbedo;\n    in vec3 fragWin;\n    flat in float fragSeed;\n    uniform vec3 emission;" : "")}}
+        in vec4 fragLit;
+        {{(pattern == LookOf.Windows ? "in vec3 fragLight;\n    in vec4 fragAlbedo;\n    in vec3 fragWin;\n    flat in float fragSeed;\n    uniform vec3 emission;" : "")}}
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform float fogScale;
@@ -92,11 +87,11 @@ internal static class ShaderSource
         }
 
         void main() {
-            vec3 color = gl_FrontFacing ? fragFront.rgb : fragBack;
+            vec3 color = fragLit.rgb;
             {{PatternFragment(pattern)}}
             vec3 dv = fragPos - viewPos;
             float fog = 1.0 - exp2(-dot(dv, dv) * fogScale);
-            finalColor = vec4(mix(color, fogColor, fog), fragFront.a);
+            finalColor = vec4(mix(color, fogColor, fog), fragLit.a);
         }
         """;
 
@@ -111,7 +106,7 @@ internal static class ShaderSource
             vec3 glass = mix(vec3(0.16, 0.22, 0.32), vec3(0.45, 0.58, 0.72), clamp(fragWin.z + f.y * 0.3, 0.0, 1.0));
             vec3 albedo = mix(fragAlbedo.rgb * (1.0 - 0.18 * band), glass, pane);
             vec3 glow = emission + pane * step(0.78, h) * (0.12 + 0.2 * h) * vec3(1.0, 0.8, 0.5);
-            color = albedo * (gl_FrontFacing ? fragLightF : fragLightB) + glow;
+            color = albedo * fragLight + glow;
 """;
         if (pattern == LookOf.Asphalt) return """
             // Fine grain plus slow patches, so the road is not one flat grey.

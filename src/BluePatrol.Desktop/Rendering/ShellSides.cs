@@ -3,23 +3,22 @@ using System.Numerics;
 namespace BluePatrol.Desktop.Rendering;
 
 /// <summary>
-/// Finds which triangles of a mesh that is drawn from both sides can never show their back: those of
-/// closed shells (every edge met by a neighbour wound the other way) and of shells open only at a
-/// bottom rim that rests on the ground, like a building standing on the street or a flat patch of
-/// pavement. Those may be drawn with back faces culled, which looks the same and rasterises about
-/// half the triangles. Anything else (a flag, an awning seen from below, a roof up on a building)
-/// stays two-sided.
+/// Finds which triangles of a mesh that must be seen from both sides can never show their back: those
+/// of closed shells (every edge met by a neighbour wound the other way) and of shells open only at a
+/// bottom rim that stands on something: the ground, or a flat top it rests on (a parapet on a roof,
+/// a plant room on a tower). Only those may have their back faces dropped; anything else (a flag, an
+/// awning or an overhanging roof seen from below) keeps both sides.
 /// </summary>
 internal static class ShellSides
 {
-    /// <summary>A shell whose open rim lies at or below this height (raylib y, metres) rests on the ground.</summary>
+    /// <summary>A shell whose open rim lies at or below this height (raylib y, metres) stands on the ground.</summary>
     public const float GroundLevel = 0.5f;
 
     private const float Quantum = 1000f; // positions match to the millimetre
     private const float RimTolerance = 0.01f;
 
-    /// <summary>One flag per triangle of <paramref name="mesh"/> (in world space): true when its back side cannot be seen.</summary>
-    public static bool[] OneSided(CpuMesh mesh)
+    /// <summary>One flag per triangle of <paramref name="mesh"/> (world space): true when its back side cannot be seen.</summary>
+    public static bool[] OneSided(CpuMesh mesh, FlatTops? tops = null)
     {
         int tris = mesh.Indices.Count / 3;
         var result = new bool[tris];
@@ -40,15 +39,14 @@ internal static class ShellSides
         {
             parent[t] = t;
             int a = mesh.Indices[t * 3], b = mesh.Indices[t * 3 + 1], c = mesh.Indices[t * 3 + 2];
-            var face = Vector3.Cross(mesh.Positions[b] - mesh.Positions[a], mesh.Positions[c] - mesh.Positions[a]);
-            var normal = mesh.Normals[a] + mesh.Normals[b] + mesh.Normals[c];
-            // Culling keeps the side the winding faces; it must be the side the normals light.
-            wrongWay[t] = Vector3.Dot(face, normal) <= 0;
-            foreach (var (u, v) in new[] { (a, b), (b, c), (c, a) })
+            // Dropping back faces keeps the side the winding faces; it must be the side the normals light.
+            // (A sliver of no area, like a sphere's pole, shows nothing either way.)
+            wrongWay[t] = !FacesAlongNormals(mesh, a, b, c) && !Degenerate(mesh, a, b, c);
+            for (int k = 0; k < 3; k++)
             {
-                if (keys[u] == keys[v]) continue;
-                // The same edge twice in one direction: the shell is wound inconsistently, or not a surface.
-                if (!edges.TryAdd((keys[u], keys[v]), t)) wrongWay[t] = true;
+                int u = mesh.Indices[t * 3 + k], v = mesh.Indices[t * 3 + (k + 1) % 3];
+                // The same edge twice one way round is two shells touching (parapet boxes at a corner): the first will do.
+                if (keys[u] != keys[v]) edges.TryAdd((keys[u], keys[v]), t);
             }
         }
 
@@ -61,32 +59,50 @@ internal static class ShellSides
             }
         }
 
-        var minY = new Dictionary<int, float>();
-        for (int t = 0; t < tris; t++)
-        {
-            int root = Find(parent, t);
-            float y = MathF.Min(mesh.Positions[mesh.Indices[t * 3]].Y, MathF.Min(mesh.Positions[mesh.Indices[t * 3 + 1]].Y, mesh.Positions[mesh.Indices[t * 3 + 2]].Y));
-            minY[root] = minY.TryGetValue(root, out float m) ? MathF.Min(m, y) : y;
-        }
-
         var bad = new HashSet<int>();
         for (int t = 0; t < tris; t++)
         {
             int root = Find(parent, t);
+            if (bad.Contains(root)) continue;
             if (wrongWay[t]) { bad.Add(root); continue; }
-            float rim = minY[root];
             for (int k = 0; k < 3; k++)
             {
-                int u = mesh.Indices[t * 3 + k], v = mesh.Indices[t * 3 + (k + 1) % 3];
+                int u = mesh.Indices[t * 3 + k], v = mesh.Indices[t * 3 + (k + 1) % 3], w = mesh.Indices[t * 3 + (k + 2) % 3];
                 if (keys[u] == keys[v] || edges.ContainsKey((keys[v], keys[u]))) continue;
-                // An open edge: fine only where the ground closes the shell from below.
-                bool onRim = mesh.Positions[u].Y <= rim + RimTolerance && mesh.Positions[v].Y <= rim + RimTolerance;
-                if (!onRim || rim > GroundLevel) { bad.Add(root); break; }
+                if (!Sealed(mesh.Positions[u], mesh.Positions[v], mesh.Positions[w], tops)) { bad.Add(root); break; }
             }
         }
 
         for (int t = 0; t < tris; t++) result[t] = !bad.Contains(Find(parent, t));
+        if (Environment.GetEnvironmentVariable("BP_DUMP") == "1")
+        {
+            int ww = wrongWay.Count(x => x), two = result.Count(x => !x);
+            var shells = Enumerable.Range(0, tris).Select(t => Find(parent, t)).Distinct().Count();
+            Console.Error.WriteLine($"shells: {tris} tris, {shells} shells, {bad.Count} two-sided shells, {two} two-sided tris, {ww} wrong-way tris");
+        }
         return result;
+    }
+
+    /// <summary>
+    /// An open edge u–v of a triangle whose third corner is w hides the shell's inside only when it is
+    /// a level bottom edge standing on the ground or on a flat top.
+    /// </summary>
+    private static bool Sealed(Vector3 u, Vector3 v, Vector3 w, FlatTops? tops)
+    {
+        float y = MathF.Max(u.Y, v.Y);
+        if (MathF.Abs(u.Y - v.Y) > RimTolerance || w.Y < y - RimTolerance) return false;
+        if (y <= GroundLevel) return true;
+        return tops != null && tops.Covers(u) && tops.Covers(v) && tops.Covers((u + v) * 0.5f);
+    }
+
+    private static bool Degenerate(CpuMesh m, int a, int b, int c) =>
+        Vector3.Cross(m.Positions[b] - m.Positions[a], m.Positions[c] - m.Positions[a]).LengthSquared() < 1e-10f;
+
+    /// <summary>True when the triangle's winding faces the side its vertex normals point to.</summary>
+    public static bool FacesAlongNormals(CpuMesh m, int a, int b, int c)
+    {
+        var face = Vector3.Cross(m.Positions[b] - m.Positions[a], m.Positions[c] - m.Positions[a]);
+        return Vector3.Dot(face, m.Normals[a] + m.Normals[b] + m.Normals[c]) > 0;
     }
 
     private static int Find(int[] parent, int i)
@@ -104,5 +120,74 @@ internal static class ShellSides
         a = Find(parent, a);
         b = Find(parent, b);
         if (a != b) parent[Math.Max(a, b)] = Math.Min(a, b);
+    }
+}
+
+/// <summary>The upward-facing flat triangles of the static scene, found by where they lie, to tell what a shell stands on.</summary>
+internal sealed class FlatTops
+{
+    private const float Cell = 16f, Tolerance = 0.01f;
+    private const int MaxCellsPerTriangle = 64;
+
+    private readonly Dictionary<(int, int), List<int>> _grid = new();
+    private readonly List<int> _big = new();
+    private readonly List<(Vector3 A, Vector3 B, Vector3 C)> _tris = new();
+
+    /// <summary>Adds the mesh's flat triangles that face up (as wound and as lit).</summary>
+    public void Add(CpuMesh m)
+    {
+        for (int t = 0; t + 2 < m.Indices.Count; t += 3)
+        {
+            int ia = m.Indices[t], ib = m.Indices[t + 1], ic = m.Indices[t + 2];
+            Vector3 a = m.Positions[ia], b = m.Positions[ib], c = m.Positions[ic];
+            var n = Vector3.Cross(b - a, c - a);
+            float len = n.Length();
+            if (len < 1e-8f || n.Y < 0.999f * len || !ShellSides.FacesAlongNormals(m, ia, ib, ic)) continue;
+            int id = _tris.Count;
+            _tris.Add((a, b, c));
+            var min = Vector3.Min(a, Vector3.Min(b, c));
+            var max = Vector3.Max(a, Vector3.Max(b, c));
+            int x0 = (int)MathF.Floor(min.X / Cell), x1 = (int)MathF.Floor(max.X / Cell);
+            int z0 = (int)MathF.Floor(min.Z / Cell), z1 = (int)MathF.Floor(max.Z / Cell);
+            if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerTriangle) { _big.Add(id); continue; }
+            for (int x = x0; x <= x1; x++)
+            {
+                for (int z = z0; z <= z1; z++)
+                {
+                    if (!_grid.TryGetValue((x, z), out var list)) _grid[(x, z)] = list = new List<int>();
+                    list.Add(id);
+                }
+            }
+        }
+    }
+
+    /// <summary>True when a flat top at the point's height lies under it (its edges count).</summary>
+    public bool Covers(Vector3 p)
+    {
+        if (_grid.TryGetValue(((int)MathF.Floor(p.X / Cell), (int)MathF.Floor(p.Z / Cell)), out var list))
+        {
+            foreach (int id in list)
+                if (Inside(_tris[id], p)) return true;
+        }
+        foreach (int id in _big)
+            if (Inside(_tris[id], p)) return true;
+        return false;
+    }
+
+    private static bool Inside((Vector3 A, Vector3 B, Vector3 C) t, Vector3 p)
+    {
+        if (MathF.Abs(t.A.Y - p.Y) > Tolerance) return false;
+        // Signed distances to the edges, allowed a little outside so points on an edge count.
+        float e0 = Distance(t.A, t.B, p), e1 = Distance(t.B, t.C, p), e2 = Distance(t.C, t.A, p);
+        bool allPos = e0 >= -Tolerance && e1 >= -Tolerance && e2 >= -Tolerance;
+        bool allNeg = e0 <= Tolerance && e1 <= Tolerance && e2 <= Tolerance;
+        return allPos || allNeg;
+    }
+
+    private static float Distance(Vector3 a, Vector3 b, Vector3 p)
+    {
+        float dx = b.X - a.X, dz = b.Z - a.Z;
+        float len = MathF.Sqrt(dx * dx + dz * dz);
+        return len < 1e-6f ? 0f : (dx * (p.Z - a.Z) - dz * (p.X - a.X)) / len;
     }
 }

@@ -16,7 +16,6 @@ internal sealed class StaticBatch : IDisposable
     {
         public Mesh Mesh;
         public int Layer;
-        public bool TwoSided;
         public bool Transparent;
         public float Pattern;
         public float CullDistance;
@@ -78,7 +77,7 @@ internal sealed class StaticBatch : IDisposable
         var parts = chunker.Finish();
         if (Environment.GetEnvironmentVariable("BP_DUMP") == "1")
         {
-            foreach (var g in parts.GroupBy(p => (p.Key.Layer, p.Key.Pattern, p.Key.TwoSided, p.Key.Transparent, p.Key.SizeClass)))
+            foreach (var g in parts.GroupBy(p => (p.Key.Layer, p.Key.Pattern, p.Key.Transparent, p.Key.Small)))
                 Console.Error.WriteLine($"chunks {g.Key}: {g.Count()} chunks, {g.Sum(p => p.Mesh.VertexCount)} verts, {g.Sum(p => p.Mesh.Indices.Count / 3)} tris");
         }
         foreach (var part in parts)
@@ -86,7 +85,7 @@ internal sealed class StaticBatch : IDisposable
             var k = part.Key;
             _chunks.Add(new Chunk
             {
-                Mesh = part.Mesh.Upload(), Layer = k.Layer, TwoSided = k.TwoSided, Transparent = k.Transparent, Pattern = k.Pattern,
+                Mesh = part.Mesh.Upload(), Layer = k.Layer, Transparent = k.Transparent, Pattern = k.Pattern,
                 CullDistance = part.CullDistance, Min = part.Min, Max = part.Max, Vertices = part.Mesh.VertexCount,
             });
         }
