@@ -46,7 +46,7 @@ public static class RenderBench
             ours.Render(w, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), m => log.Warning(m));
             Raylib.EndDrawing();
         });
-        int oursCalls = ours.DrawCalls;
+        int oursCalls = ours.DrawCalls, oursChunks = ours.StaticChunks;
         // Again phase by phase, each waited for, to show where our frame goes.
         FrameProfile.Reset();
         FrameProfile.Enabled = true;
@@ -72,7 +72,7 @@ public static class RenderBench
         Raylib.CloseWindow();
 
         Console.WriteLine($"render bench: {TestCity.Buildings} buildings, {TestCity.Cars} cars, {renderers} mesh renderers, {Frames} frames at 1280x720");
-        Print("ours ", oursTimes, $"{oursCalls} draw calls, {ours.StaticChunks} static chunks");
+        Print("ours ", oursTimes, $"{oursCalls} draw calls, {oursChunks} static chunks");
         Print("naive", naiveTimes, $"{renderers} DrawCube calls");
         Print("mesh ", perObjectTimes, "one DrawMesh per object, same lit shader");
         Print("empty", emptyTimes, "clear and present only");

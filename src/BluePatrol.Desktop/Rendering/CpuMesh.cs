@@ -20,6 +20,16 @@ internal sealed class CpuMesh
 
     public int VertexCount => Positions.Count;
 
+    /// <summary>Empties the mesh, keeping its lists' room for the next fill.</summary>
+    public void Clear()
+    {
+        Positions.Clear();
+        Normals.Clear();
+        Colors.Clear();
+        Extra.Clear();
+        Indices.Clear();
+    }
+
     public void AddVertex(Vector3 p, Vector3 n)
     {
         Positions.Add(p);

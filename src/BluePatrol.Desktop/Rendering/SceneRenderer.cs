@@ -20,7 +20,9 @@ internal sealed class SceneRenderer : IDisposable
 {
     private readonly SceneShader _shader;
     private readonly Dictionary<PrimitiveMesh, CpuMesh> _cpuPrimitives = new();
+    private readonly Dictionary<PrimitiveMesh, CpuMesh> _movingPrimitives = new();
     private readonly Dictionary<PrimitiveMesh, Mesh> _gpuPrimitives = new();
+    private readonly DynamicBatch _dynamic = new();
     private readonly StaticBatch _static;
     private readonly Dictionary<(PrimitiveMesh, Engine.Rendering.Material), List<Matrix4x4>> _groups = new();
     private readonly List<(PrimitiveMesh, Engine.Rendering.Material)> _groupOrder = new();
@@ -47,7 +49,8 @@ internal sealed class SceneRenderer : IDisposable
             var cpu = Primitives.Build(kind);
             _cpuPrimitives[kind] = cpu;
             // The plane is seen from both sides; merged into the city it gets its back only where needed.
-            _gpuPrimitives[kind] = (kind == PrimitiveMesh.Plane ? cpu.WithBackFaces() : cpu).Upload();
+            _movingPrimitives[kind] = kind == PrimitiveMesh.Plane ? cpu.WithBackFaces() : cpu;
+            _gpuPrimitives[kind] = _movingPrimitives[kind].Upload();
         }
         _static = new StaticBatch(_cpuPrimitives);
         var img = Raylib.GenImageGradientRadial(64, 64, 0f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
@@ -88,6 +91,7 @@ internal sealed class SceneRenderer : IDisposable
         float near = (float)Math.Max(0.05, cam.NearClip), far = Math.Max(cam.NearClip + 1, cam.FarClip);
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(rlCam);
+        _mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
 
         _gather.Collect(world);
         FrameProfile.Mark("gather");
@@ -101,7 +105,7 @@ internal sealed class SceneRenderer : IDisposable
 
         float aspect = width / (float)Math.Max(1, height);
         var view = new Frustum(pos, fwd, t.Up, cam.FieldOfView, aspect, far);
-        CollectAndDrawMeshes(world, cam, view, log, () =>
+        CollectAndDrawMeshes(world, cam, view, aspect, log, () =>
         {
             DrawSky(pos, fwd, t.Up, cam.FieldOfView, aspect, far, zenith, horizon);
             FrameProfile.Mark("sky");
@@ -185,7 +189,7 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void CollectAndDrawMeshes(World world, Camera cam, Frustum view, Action<string> log, Action drawSky)
+    private void CollectAndDrawMeshes(World world, Camera cam, Frustum view, float aspect, Action<string> log, Action drawSky)
     {
         if (PerObject)
         {
@@ -199,6 +203,7 @@ internal sealed class SceneRenderer : IDisposable
         dynamicCustom.Clear();
         float[] layerCull = cam.LayerCullDistances ?? Array.Empty<float>();
 
+        _dynamic.Begin();
         foreach (var r in _gather.Renderers)
         {
             if (!r.Enabled) continue;
@@ -212,6 +217,11 @@ internal sealed class SceneRenderer : IDisposable
             if (r.Mesh == PrimitiveMesh.Custom) { dynamicCustom.Add(r); continue; }
             var mat = r.Material;
             if (mat == null) continue;
+            if (mat.Color.A >= 0.99f)
+            {
+                AddDynamic(r, mat);
+                continue;
+            }
             var key = (r.Mesh, mat);
             if (!_groups.TryGetValue(key, out var g)) { _groups[key] = g = new List<Matrix4x4>(); _groupOrder.Add(key); }
             g.Add(Conversions.ToRlMatrix(RendererMatrix.EngineWorld(r)));
@@ -220,18 +230,23 @@ internal sealed class SceneRenderer : IDisposable
 
         _static.Update(_statics, log);
         FrameProfile.Mark("batch");
-        SortStatic(cam, view);
+        SortStatic(cam, view, aspect);
+        FrameProfile.Mark("occluders");
 
         // Opaque things replace what is behind them: no blending, which the rasteriser would pay per pixel.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        bool disc = Environment.GetEnvironmentVariable("BP_DISCARD") == "1";
-        if (disc) GlEnable(0x8C89);
-        DrawStatic(_opaque);
-        if (disc) { Rlgl.DrawRenderBatchActive(); GlDisable(0x8C89); }
+        _dynamic.Upload();
+        foreach (var (mesh, count, pattern) in _dynamic.Draws)
+        {
+            var p = _shader.For(pattern, instanced: false);
+            _shader.SetEmission(p, Vector3.Zero);
+            DrawRange(mesh, p, 0, count);
+        }
+        FrameProfile.Count("moving vertices", _dynamic.Vertices);
+        FrameProfile.Mark("moving");
+        DrawStatic(_opaque, cam, view, occlude: true);
         FrameProfile.Mark("static");
-        DrawGroups(transparent: false);
-        FrameProfile.Mark("instanced");
         foreach (var r in dynamicCustom) DrawCustom(r, log);
         FrameProfile.Mark("custom");
         drawSky();
@@ -239,7 +254,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableColorBlend();
 
         // See-through things last, over everything they let show.
-        DrawStatic(_seeThrough);
+        DrawStatic(_seeThrough, cam, view, occlude: false);
         DrawGroups(transparent: true);
         FrameProfile.Mark("see-through");
 
@@ -250,10 +265,16 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glEnable")]
-    private static extern void GlEnable(int cap);
-    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glDisable")]
-    private static extern void GlDisable(int cap);
+    /// <summary>An opaque moving primitive into this frame's merged mesh; emission is baked in, lit about as the sun would.</summary>
+    private void AddDynamic(MeshRenderer r, Engine.Rendering.Material m)
+    {
+        bool emissive = LookOf.IsEmissive(m);
+        var colour = emissive
+            ? new EColor(MathF.Min(1, m.Color.R * 0.85f + m.Emission.R), MathF.Min(1, m.Color.G * 0.85f + m.Emission.G), MathF.Min(1, m.Color.B * 0.85f + m.Emission.B))
+            : m.Color;
+        _dynamic.Add(_movingPrimitives[r.Mesh], Conversions.ToRlRowMatrix(RendererMatrix.EngineWorld(r)), Conversions.ToRl(colour),
+            emissive ? 1f : 0f, emissive ? LookOf.Plain : LookOf.Pattern(m));
+    }
 
     private void DrawGroups(bool transparent)
     {
@@ -268,50 +289,113 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly List<(StaticBatch.Chunk Chunk, float Distance)> _opaque = new();
     private readonly List<(StaticBatch.Chunk Chunk, float Distance)> _seeThrough = new();
+    private readonly List<(int First, int Count)> _runs = new();
+    private readonly List<(float Distance, int Index)> _occluderOrder = new();
+    private readonly OcclusionMap _occlusion = new();
+    private Matrix4x4 _mvp;
+
+    /// <summary>Occluders are taken from this near, the nearest first, up to <see cref="MaxOccluders"/>.</summary>
+    private const float OccluderRange = 350f;
+    private const int MaxOccluders = 64;
 
     /// <summary>The chunks in view, opaque ones near to far (the depth test then skips what they hide), see-through ones far to near.</summary>
-    private void SortStatic(Camera cam, Frustum view)
+    private void SortStatic(Camera cam, Frustum view, float aspect)
     {
         _opaque.Clear();
         _seeThrough.Clear();
         float[] layerCull = cam.LayerCullDistances ?? Array.Empty<float>();
         var eye = Conversions.ToRl(cam.Transform.Position);
-        int verts = 0, tris = 0;
         foreach (var c in _static.Chunks)
         {
-            float limit = c.Layer >= 0 && c.Layer < layerCull.Length && layerCull[c.Layer] > 0 ? layerCull[c.Layer] : view.Far;
-            limit = MathF.Min(limit, c.CullDistance);
-            var minE = Conversions.FromRl(c.Min);
-            var maxE = Conversions.FromRl(c.Max);
-            if (!view.SeesBox(Vector3.Min(minE, maxE), Vector3.Max(minE, maxE), limit)) continue;
+            if (!Sees(view, c.Min, c.Max, Limit(c, layerCull, view))) continue;
             // By centre: a huge chunk (the fields round the city) then comes after the near blocks it lies under.
             float dist = Vector3.DistanceSquared((c.Min + c.Max) * 0.5f, eye);
             if (c.Transparent) _seeThrough.Add((c, -dist));
             else _opaque.Add((c, dist));
-            verts += c.Vertices;
-            tris += c.Mesh.TriangleCount;
         }
         _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        if (Environment.GetEnvironmentVariable("BP_REV") == "1") _opaque.Reverse();
         _seeThrough.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        FrameProfile.Count("static chunks", _opaque.Count + _seeThrough.Count);
-        FrameProfile.Count("static vertices", verts);
-        FrameProfile.Count("static triangles", tris);
+
+        var t = cam.Transform;
+        _occlusion.Begin(eye, Conversions.ToRl(t.Forward), Conversions.ToRl(t.Up), cam.FieldOfView, aspect, (float)Math.Max(0.05, cam.NearClip));
+        _occluderOrder.Clear();
+        var boxes = _static.Occluders;
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            var (min, max) = boxes[i];
+            float d = Vector3.Distance(Vector3.Clamp(eye, min, max), eye);
+            if (d > OccluderRange || !Sees(view, min, max, OccluderRange)) continue;
+            _occluderOrder.Add((d, i));
+        }
+        _occluderOrder.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        for (int i = 0; i < _occluderOrder.Count && i < MaxOccluders; i++)
+        {
+            var (min, max) = boxes[_occluderOrder[i].Index];
+            _occlusion.AddOccluder(min, max);
+        }
     }
 
-    private void DrawStatic(List<(StaticBatch.Chunk Chunk, float Distance)> chunks)
+    private static float Limit(StaticBatch.Chunk c, float[] layerCull, Frustum view)
     {
-        string? skip = Environment.GetEnvironmentVariable("BP_SKIPPAT");
+        float limit = c.Layer >= 0 && c.Layer < layerCull.Length && layerCull[c.Layer] > 0 ? layerCull[c.Layer] : view.Far;
+        return MathF.Min(limit, c.CullDistance);
+    }
+
+    /// <summary>The frustum test for raylib-space bounds.</summary>
+    private static bool Sees(Frustum view, Vector3 minRl, Vector3 maxRl, float limit)
+    {
+        var a = Conversions.FromRl(minRl);
+        var b = Conversions.FromRl(maxRl);
+        return view.SeesBox(Vector3.Min(a, b), Vector3.Max(a, b), limit);
+    }
+
+    /// <summary>Draws the chunks' clusters that are in view and not hidden behind occluders, in as few runs as they allow.</summary>
+    private void DrawStatic(List<(StaticBatch.Chunk Chunk, float Distance)> chunks, Camera cam, Frustum view, bool occlude)
+    {
+        float[] layerCull = cam.LayerCullDistances ?? Array.Empty<float>();
+        int verts = 0, tris = 0, hidden = 0;
         foreach (var (c, _) in chunks)
         {
-            if (skip != null && skip.Contains(((int)c.Pattern).ToString())) continue;
-            var p = _shader.For(Environment.GetEnvironmentVariable("BP_FORCEPLAIN") == "1" ? 0 : c.Pattern, instanced: false);
-            var mat = p.Material;
-            SetDiffuse(ref mat, EColor.White);
+            float limit = Limit(c, layerCull, view);
+            _runs.Clear();
+            foreach (var cl in c.Clusters)
+            {
+                if (!Sees(view, cl.Min, cl.Max, limit)) continue;
+                if (occlude && _occlusion.IsHidden(cl.Min, cl.Max)) { hidden++; continue; }
+                if (_runs.Count > 0 && _runs[^1].First + _runs[^1].Count == cl.FirstIndex)
+                    _runs[^1] = (_runs[^1].First, _runs[^1].Count + cl.IndexCount);
+                else _runs.Add((cl.FirstIndex, cl.IndexCount));
+                tris += cl.IndexCount / 3;
+            }
+            if (_runs.Count == 0) continue;
+            var p = _shader.For(c.Pattern, instanced: false);
             _shader.SetEmission(p, Vector3.Zero);
-            Raylib.DrawMesh(c.Mesh, mat, Matrix4x4.Identity);
-            DrawCalls++;
+            foreach (var (first, count) in _runs) DrawRange(c.Mesh, p, first, count);
+            verts += c.Vertices;
         }
+        FrameProfile.Count(occlude ? "static runs" : "see-through runs", DrawCalls);
+        if (occlude)
+        {
+            FrameProfile.Count("static triangles", tris);
+            FrameProfile.Count("clusters hidden", hidden);
+            FrameProfile.Count("occluders", _occlusion.Occluders);
+        }
+    }
+
+    /// <summary>Part of a merged mesh's index list, drawn with a scene shader at the identity model matrix.</summary>
+    private unsafe void DrawRange(Mesh mesh, SceneShader.Program p, int first, int count)
+    {
+        var shader = p.Shader;
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], _mvp);
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixModel], Matrix4x4.Identity);
+        var white = Vector4.One;
+        Rlgl.SetUniform(shader.Locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.DrawVertexArrayElements(first, count, null);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        DrawCalls++;
     }
 
     private unsafe void DrawInstanced(PrimitiveMesh kind, Engine.Rendering.Material m, List<Matrix4x4> transforms)
@@ -440,6 +524,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _static.Dispose();
+        _dynamic.Dispose();
         foreach (var m in _gpuPrimitives.Values) Raylib.UnloadMesh(m);
         Raylib.UnloadTexture(_glow);
         _shader.Dispose();

@@ -18,7 +18,8 @@ internal static class ShellSides
     private const float RimTolerance = 0.01f;
 
     /// <summary>One flag per triangle of <paramref name="mesh"/> (world space): true when its back side cannot be seen.</summary>
-    public static bool[] OneSided(CpuMesh mesh, FlatTops? tops = null)
+    /// <param name="shellOf">Filled, when given, with each triangle's shell (the lowest triangle index in it).</param>
+    public static bool[] OneSided(CpuMesh mesh, FlatTops? tops = null, int[]? shellOf = null)
     {
         int tris = mesh.Indices.Count / 3;
         var result = new bool[tris];
@@ -73,12 +74,11 @@ internal static class ShellSides
             }
         }
 
-        for (int t = 0; t < tris; t++) result[t] = !bad.Contains(Find(parent, t));
-        if (Environment.GetEnvironmentVariable("BP_DUMP") == "1")
+        for (int t = 0; t < tris; t++)
         {
-            int ww = wrongWay.Count(x => x), two = result.Count(x => !x);
-            var shells = Enumerable.Range(0, tris).Select(t => Find(parent, t)).Distinct().Count();
-            Console.Error.WriteLine($"shells: {tris} tris, {shells} shells, {bad.Count} two-sided shells, {two} two-sided tris, {ww} wrong-way tris");
+            int root = Find(parent, t);
+            result[t] = !bad.Contains(root);
+            if (shellOf != null) shellOf[t] = root;
         }
         return result;
     }

@@ -21,6 +21,7 @@ internal sealed class StaticBatch : IDisposable
         public float CullDistance;
         public Vector3 Min, Max;
         public int Vertices;
+        public StaticChunker.Cluster[] Clusters = Array.Empty<StaticChunker.Cluster>();
     }
 
     private readonly List<Chunk> _chunks = new();
@@ -30,6 +31,9 @@ internal sealed class StaticBatch : IDisposable
     public StaticBatch(Dictionary<PrimitiveMesh, CpuMesh> primitives) => _primitives = primitives;
 
     public IReadOnlyList<Chunk> Chunks => _chunks;
+
+    /// <summary>Solid boxes of the static scene (raylib space), for occlusion culling.</summary>
+    public IReadOnlyList<(Vector3 Min, Vector3 Max)> Occluders { get; private set; } = Array.Empty<(Vector3, Vector3)>();
     public int RebuildCount { get; private set; }
     public int RendererCount { get; private set; }
 
@@ -74,12 +78,7 @@ internal sealed class StaticBatch : IDisposable
             chunker.Add(world, r.GameObject.Layer, pattern, twoSided, mat != null && mat.Color.A < 0.99f);
         }
 
-        var parts = chunker.Finish();
-        if (Environment.GetEnvironmentVariable("BP_DUMP") == "1")
-        {
-            foreach (var g in parts.GroupBy(p => (p.Key.Layer, p.Key.Pattern, p.Key.Transparent, p.Key.Small)))
-                Console.Error.WriteLine($"chunks {g.Key}: {g.Count()} chunks, {g.Sum(p => p.Mesh.VertexCount)} verts, {g.Sum(p => p.Mesh.Indices.Count / 3)} tris");
-        }
+        var (parts, occluders) = chunker.Finish();
         foreach (var part in parts)
         {
             var k = part.Key;
@@ -87,8 +86,10 @@ internal sealed class StaticBatch : IDisposable
             {
                 Mesh = part.Mesh.Upload(), Layer = k.Layer, Transparent = k.Transparent, Pattern = k.Pattern,
                 CullDistance = part.CullDistance, Min = part.Min, Max = part.Max, Vertices = part.Mesh.VertexCount,
+                Clusters = part.Clusters.ToArray(),
             });
         }
+        Occluders = occluders;
         RendererCount = statics.Count;
         RebuildCount++;
     }

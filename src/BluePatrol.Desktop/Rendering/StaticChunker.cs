@@ -13,7 +13,7 @@ namespace BluePatrol.Desktop.Rendering;
 /// </summary>
 internal sealed class StaticChunker
 {
-    public static readonly float CellSize = float.TryParse(Environment.GetEnvironmentVariable("BP_CELL"), out var cs) ? cs : 180f;
+    public const float CellSize = 180f;
 
     /// <summary>Triangles whose longest edge is shorter than this (metres) are small parts.</summary>
     public const float SmallPart = 2.5f;
@@ -23,18 +23,34 @@ internal sealed class StaticChunker
 
     public readonly record struct Key(int Layer, int CellX, int CellZ, float Pattern, bool Transparent, bool Small);
 
-    /// <summary>A finished chunk: its mesh in raylib world space and what it is drawn with.</summary>
+    /// <summary>Side of the squares a chunk's triangles are grouped in, each group culled on its own.</summary>
+    public const float ClusterSize = 30f;
+
+    /// <summary>A run of a chunk's triangles in one small square, with its bounds: culled by view and occluders.</summary>
+    public readonly record struct Cluster(Vector3 Min, Vector3 Max, int FirstIndex, int IndexCount);
+
+    /// <summary>A finished chunk: its mesh in raylib world space, its clusters and what it is drawn with.</summary>
     public sealed class Part
     {
         public required Key Key { get; init; }
         public required CpuMesh Mesh { get; init; }
+        public required List<Cluster> Clusters { get; init; }
         public Vector3 Min, Max;
         public float CullDistance => Key.Small ? SmallPartDistance : float.PositiveInfinity;
     }
 
+    /// <summary>What <see cref="Finish"/> makes: the chunks, and the solid boxes that can hide things.</summary>
+    public sealed record Result(List<Part> Parts, List<(Vector3 Min, Vector3 Max)> Occluders);
+
+    private sealed class Target
+    {
+        public readonly CpuMesh Mesh = new();
+        public readonly Dictionary<(int X, int Z, bool Ground), List<ushort>> Clusters = new();
+    }
+
     private sealed class Builder
     {
-        public readonly List<CpuMesh> Meshes = new() { new CpuMesh() };
+        public readonly List<Target> Targets = new() { new Target() };
         public readonly Dictionary<int, int> Remap = new();
         public int Source = -1;
     }
@@ -52,35 +68,38 @@ internal sealed class StaticChunker
     public void Add(CpuMesh world, int layer, float pattern, bool twoSided, bool transparent) =>
         _sources.Add(new Source(world, layer, pattern, twoSided, transparent));
 
-    /// <summary>The chunks of everything added, their triangles put in drawing order.</summary>
-    public List<Part> Finish()
+    /// <summary>The chunks of everything added, their triangles put in drawing order, and the occluders.</summary>
+    public Result Finish()
     {
         var tops = new FlatTops();
         foreach (var s in _sources) tops.Add(s.Mesh);
-        for (int i = 0; i < _sources.Count; i++) Split(i, tops);
+        var occluders = new List<(Vector3, Vector3)>();
+        for (int i = 0; i < _sources.Count; i++) Split(i, tops, occluders);
 
         var parts = new List<Part>();
         foreach (var key in _order)
         {
-            foreach (var mesh in _builders[key].Meshes)
+            foreach (var target in _builders[key].Targets)
             {
-                if (mesh.VertexCount == 0) continue;
-                OrderTriangles(mesh);
-                var (min, max) = mesh.Bounds();
-                parts.Add(new Part { Key = key, Mesh = mesh, Min = min, Max = max });
+                if (target.Mesh.VertexCount == 0) continue;
+                var clusters = OrderClusters(target);
+                var (min, max) = target.Mesh.Bounds();
+                parts.Add(new Part { Key = key, Mesh = target.Mesh, Clusters = clusters, Min = min, Max = max });
             }
         }
         _sources.Clear();
         _builders.Clear();
         _order.Clear();
-        return parts;
+        return new Result(parts, occluders);
     }
 
-    private void Split(int sourceIndex, FlatTops tops)
+    private void Split(int sourceIndex, FlatTops tops, List<(Vector3, Vector3)> occluders)
     {
         var (world, layer, pattern, twoSided, transparent) = _sources[sourceIndex];
         int tris = world.Indices.Count / 3;
-        bool[]? oneSided = twoSided ? ShellSides.OneSided(world, tops) : null;
+        var shellOf = new int[tris]; // a primitive is one shell
+        bool[]? oneSided = twoSided ? ShellSides.OneSided(world, tops, shellOf) : null;
+        if (!transparent) occluders.AddRange(SolidBoxes.Find(world, shellOf, oneSided ?? Enumerable.Repeat(true, tris).ToArray()));
         for (int t = 0; t < tris; t++)
         {
             int ia = world.Indices[t * 3], ib = world.Indices[t * 3 + 1], ic = world.Indices[t * 3 + 2];
@@ -91,15 +110,25 @@ internal sealed class StaticChunker
             var key = new Key(layer, (int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize), pattern, seeThrough, size < SmallPart);
             var builder = BuilderFor(key, sourceIndex);
             bool both = twoSided && !oneSided![t];
-            var target = builder.Meshes[^1];
-            if (target.VertexCount + (both ? 6 : 3) > CpuMesh.MaxVertices)
+            var target = builder.Targets[^1];
+            if (target.Mesh.VertexCount + (both ? 6 : 3) > CpuMesh.MaxVertices)
             {
-                builder.Meshes.Add(target = new CpuMesh());
+                builder.Targets.Add(target = new Target());
                 builder.Remap.Clear();
             }
-            target.AddTriangle(Copy(world, ia, builder, target, false), Copy(world, ib, builder, target, false), Copy(world, ic, builder, target, false));
-            // The back: the same corners the other way round, lit from the other side.
-            if (both) target.AddTriangle(Copy(world, ia, builder, target, true), Copy(world, ic, builder, target, true), Copy(world, ib, builder, target, true));
+            var cell = ((int)MathF.Floor(centre.X / ClusterSize), (int)MathF.Floor(centre.Z / ClusterSize), IsGround(a, b, c));
+            if (!target.Clusters.TryGetValue(cell, out var indices)) target.Clusters[cell] = indices = new List<ushort>();
+            var m = target.Mesh;
+            indices.Add(Copy(world, ia, builder, m, false));
+            indices.Add(Copy(world, ib, builder, m, false));
+            indices.Add(Copy(world, ic, builder, m, false));
+            if (both)
+            {
+                // The back: the same corners the other way round, lit from the other side.
+                indices.Add(Copy(world, ia, builder, m, true));
+                indices.Add(Copy(world, ic, builder, m, true));
+                indices.Add(Copy(world, ib, builder, m, true));
+            }
         }
     }
 
@@ -118,42 +147,46 @@ internal sealed class StaticChunker
         return b;
     }
 
-    private static int Copy(CpuMesh src, int index, Builder builder, CpuMesh target, bool back)
+    private static ushort Copy(CpuMesh src, int index, Builder builder, CpuMesh target, bool back)
     {
         int remapKey = back ? ~index : index;
-        if (builder.Remap.TryGetValue(remapKey, out int d)) return d;
+        if (builder.Remap.TryGetValue(remapKey, out int d)) return (ushort)d;
         d = target.VertexCount;
         target.Positions.Add(src.Positions[index]);
         target.Normals.Add(back ? -src.Normals[index] : src.Normals[index]);
         target.Colors.Add(src.Colors[index]);
         target.Extra.Add(src.Extra[index]);
         builder.Remap[remapKey] = d;
-        return d;
+        return (ushort)d;
     }
 
     /// <summary>
-    /// The ground last, so what stands on it hides most of its pixels; otherwise the order they came in,
-    /// which keeps each quad's triangles together to share their vertices' shading.
+    /// Writes the target's index list cluster by cluster, in rows of squares so that clusters seen
+    /// together mostly lie together and draw as one run, the ground's clusters last so that what
+    /// stands on it hides most of its pixels.
     /// </summary>
-    private static void OrderTriangles(CpuMesh m)
+    private static List<Cluster> OrderClusters(Target target)
     {
-        var old = m.Indices.ToArray();
+        var m = target.Mesh;
         m.Indices.Clear();
-        for (int pass = 0; pass < 2; pass++)
+        var result = new List<Cluster>();
+        foreach (var (cell, indices) in target.Clusters.OrderBy(c => c.Key.Ground).ThenBy(c => c.Key.Z).ThenBy(c => c.Key.X))
         {
-            for (int t = 0; t + 2 < old.Length; t += 3)
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var i in indices)
             {
-                if (IsGround(m, old[t], old[t + 1], old[t + 2]) != (pass == 1)) continue;
-                m.Indices.Add(old[t]);
-                m.Indices.Add(old[t + 1]);
-                m.Indices.Add(old[t + 2]);
+                min = Vector3.Min(min, m.Positions[i]);
+                max = Vector3.Max(max, m.Positions[i]);
             }
+            result.Add(new Cluster(min, max, m.Indices.Count, indices.Count));
+            m.Indices.AddRange(indices);
         }
+        return result;
     }
 
-    private static bool IsGround(CpuMesh m, int ia, int ib, int ic)
+    private static bool IsGround(Vector3 a, Vector3 b, Vector3 c)
     {
-        Vector3 a = m.Positions[ia], b = m.Positions[ib], c = m.Positions[ic];
         var cross = Vector3.Cross(b - a, c - a);
         return MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) <= ShellSides.GroundLevel && cross.Y > 0.9f * cross.Length();
     }
