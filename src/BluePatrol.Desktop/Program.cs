@@ -27,7 +27,9 @@ public static class Program
         log.OpenFile(Path.Combine(dataDir, "bluepatrol.log"));
         log.Info($"BluePatrol starting; data folder {dataDir}");
         var platform = new DesktopPlatform(log);
-        using var world = new World(log, StoreFactory.Create(dataDir, log), options.Seed, platform);
+        // Scripted runs are repeatable unless told otherwise: a fixed frame time and a fixed seed.
+        int? seed = options.Seed ?? (options.Frames != null || options.Script != null ? 1 : null);
+        using var world = new World(log, StoreFactory.Create(dataDir, log), seed, platform);
 
         GameSetup.Configure(world);
         TestCity.Register(world);

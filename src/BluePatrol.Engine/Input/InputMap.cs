@@ -189,7 +189,7 @@ public sealed class InputMap : Core.IWorldSystem
         foreach (var action in AllActions)
         {
             bool inContext = live.Contains(action);
-            state.SetButton(action, inContext && ValueOf(action, devices) >= HeldThreshold);
+            state.SetButton(action, (inContext && ValueOf(action, devices) >= HeldThreshold) || state.IsScriptHeld(action));
         }
 
         float h, v;
@@ -210,8 +210,8 @@ public sealed class InputMap : Core.IWorldSystem
             v = Stronger(ValueOf(Throttle, devices) - ValueOf(Brake, devices), ValueOf(MoveForward, devices) - ValueOf(MoveBack, devices));
         }
         else h = v = 0f;
-        state.SetAxis(Horizontal, h);
-        state.SetAxis(Vertical, v);
+        state.SetAxis(Horizontal, state.TryGetScriptAxis(Horizontal, out float sh) ? sh : h);
+        state.SetAxis(Vertical, state.TryGetScriptAxis(Vertical, out float sv) ? sv : v);
 
         Vector2 look = Vector2.Zero;
         if (Context is InputContext.OnFoot or InputContext.Any)

@@ -34,6 +34,9 @@ public sealed class InputState
 
     public bool BackKeyDown => GetButtonDown(Back);
 
+    /// <summary>Takes this frame's press of <paramref name="action"/> so later readers do not act on it too.</summary>
+    public bool ConsumeButtonDown(string action) => _down.Remove(action);
+
     /// <summary>Sets whether an action is held; a change makes a down or up edge for this frame.</summary>
     public void SetButton(string action, bool held)
     {
@@ -52,6 +55,32 @@ public sealed class InputState
     }
 
     public void SetAxis(string axis, float value) => _axes[axis] = value;
+
+    private readonly HashSet<string> _scriptHeld = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _scriptAxes = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Holds an action on behalf of a script (a demo run, a test) until released; the device layer
+    /// adds these to what the devices report instead of overwriting them.
+    /// </summary>
+    public void ScriptHold(string action, bool held)
+    {
+        if (held) _scriptHeld.Add(action);
+        else _scriptHeld.Remove(action);
+        SetButton(action, held);
+    }
+
+    /// <summary>Drives an axis on behalf of a script; 0 hands it back to the devices.</summary>
+    public void ScriptAxis(string axis, float value)
+    {
+        if (value == 0f) _scriptAxes.Remove(axis);
+        else _scriptAxes[axis] = value;
+        SetAxis(axis, value);
+    }
+
+    public bool IsScriptHeld(string action) => _scriptHeld.Contains(action);
+
+    public bool TryGetScriptAxis(string axis, out float value) => _scriptAxes.TryGetValue(axis, out value);
 
     /// <summary>Adds to an axis (an on-screen stick on top of the keyboard), clamped to −1 … 1 unless it is a look axis.</summary>
     public void AddAxis(string axis, float value, bool clamp = true)

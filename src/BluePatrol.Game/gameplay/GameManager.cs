@@ -232,6 +232,8 @@ public sealed partial class GameManager : Behaviour
 
     private void OnBackKey()
     {
+        // The settings over the pause panel take the key for themselves: it closes them, not the pause.
+        if (FindObjectOfType<Menus.Settings.SettingsPanel>() is { IsOpen: true }) return;
         if (PausePanel.IsShown()) { Pause_Resume(); return; }
         bool blocked = Fuel_Panel.IsShown() || loading_advert_panel.IsShown() || M_failed_Panel.IsShown()
             || M_complete_Panel.IsShown() || StorePanel.IsShown() || mission_Call_Object.IsShown();

@@ -39,12 +39,53 @@ public sealed partial class AICarHandler
             VehicleHealth -= PlayerRamDamage;
             UpdateVehicleStatus();
         }
-        if (SelfVehicleData is { IsOnRoad: true }) DetachVehicleFromRails();
+        bool wasOnLane = SelfVehicleData is { IsOnRoad: true };
+        bool wasKinematic = SelfRigidbody is { IsKinematic: true };
+        if (wasOnLane) DetachVehicleFromRails();
+        _pendingRammerChange = null;
+        if (wasOnLane && wasKinematic && SelfRigidbody is { IsKinematic: false }) ShareImpact(collision);
         if (playerHit) RestorePlayerVelocity();
     }
 
-    /// <summary>Where the player's vehicle would get back the speed it lost against a kinematic traffic body.</summary>
-    public void RestorePlayerVelocity() => Log.Info("Developer notice! Call RestorePlayerVelocity in your vehicle script here!");
+    /// <summary>Share of the impact a rebound keeps (0 = the two bodies move on together).</summary>
+    public const float RamRestitution = 0f;
+
+    private (Rigidbody Body, Vector3 Change)? _pendingRammerChange;
+
+    /// <summary>
+    /// The physics met the ram against a lane vehicle's kinematic body, as against a wall: the rammer
+    /// stopped dead and the vehicle, physical only from now on, got nothing. The momentum exchange of
+    /// the two masses is made up here: the vehicle is thrown off along the ram, and the rammer's speed
+    /// along it is kept for <see cref="RestorePlayerVelocity"/>.
+    /// </summary>
+    private void ShareImpact(Collision collision)
+    {
+        var other = collision.Collider.AttachedRigidbody;
+        var self = SelfRigidbody!;
+        if (other == null || other.IsKinematic) return;
+        var rel = collision.RelativeVelocity;
+        float speed = rel.Length();
+        if (!(speed > 0.01f) || !float.IsFinite(speed)) return;
+        float ms = MathF.Max(self.Mass, 1f), mo = MathF.Max(other.Mass, 1f);
+        var selfBefore = self.Velocity;
+        self.AddForce(rel * ((1f + RamRestitution) * mo / (mo + ms)), ForceMode.VelocityChange);
+        var n = rel / speed;
+        var rammerAfter = selfBefore + rel * (1f - (1f + RamRestitution) * ms / (mo + ms));
+        float lost = Vector3.Dot(rammerAfter, n) - Vector3.Dot(other.Velocity, n);
+        if (lost > 0f) _pendingRammerChange = (other, n * lost);
+    }
+
+    /// <summary>
+    /// Where the player's vehicle gets back the speed it lost against the kinematic traffic body
+    /// (what the momentum exchange of <see cref="ShareImpact"/> leaves it).
+    /// </summary>
+    public void RestorePlayerVelocity()
+    {
+        Log.Info("Developer notice! Call RestorePlayerVelocity in your vehicle script here!");
+        if (_pendingRammerChange is { } change && change.Body.IsAlive() && !change.Body.IsKinematic)
+            change.Body.AddForce(change.Change, ForceMode.VelocityChange);
+        _pendingRammerChange = null;
+    }
 
     /// <summary>Knocks the vehicle off its lane as the manager's reaction to hits says.</summary>
     public void DetachVehicleFromRails()

@@ -13,12 +13,18 @@ public sealed partial class TrafficLaneManager
 
     protected override void Update()
     {
+        RunFramePass(Time.DeltaTime);
+        RecycleFarTraffic(Time.DeltaTime);
+    }
+
+    /// <summary>The per-frame pass: resets the ground-cast budget, then advances and places as the update modes say.</summary>
+    internal void RunFramePass(float dt)
+    {
         if (!PassesMayRun) return;
         ResetRaycastBudget();
         bool calc = UpdateCalculationsOn == UpdateModes.PerFrame;
         bool move = UpdateMovementOn == UpdateModes.PerFrame;
         if (!calc && !move) return;
-        float dt = Time.DeltaTime;
         var map = ActiveMapTrafficData!;
         for (int r = 0; r < map.RoadCount; r++)
         {
@@ -251,7 +257,13 @@ public sealed partial class TrafficLaneManager
     {
         to.ActiveAIVehicles.Add(copy);
         to.TotalActiveAIVehicles++;
-        from.ActiveAIVehicles.RemoveAt(index);
-        from.TotalActiveAIVehicles--;
+        RemoveRecordAt(from, index);
+    }
+
+    /// <summary>Takes entry <paramref name="index"/> off the lane, keeping the lane's counter in step.</summary>
+    private static void RemoveRecordAt(TrafficLaneData lane, int index)
+    {
+        lane.ActiveAIVehicles.RemoveAt(index);
+        lane.TotalActiveAIVehicles--;
     }
 }

@@ -45,24 +45,43 @@ public sealed partial class TrafficLaneManager
         for (int i = 0; i < CachedTrafficMonitoredTransformCount; i++)
             if (Vector3.Distance(TrafficMonitoredTransforms[i].Position, start) < SpawnClearanceFromPlayer) return;
 
+        if (InstantiateTemplate(start, laneData.Bezier.GetDirection(0f)) is not { } made) return;
+        AddVehicle(laneData, p, CarObjects.Count, made.Instance, made.RefData, start);
+    }
+
+    /// <summary>
+    /// Creates a random template's instance at <paramref name="start"/>; null (and the instance gone)
+    /// when the template lacks the reference data and driver a traffic vehicle needs.
+    /// </summary>
+    private (GameObject Instance, VehicleRefData RefData)? InstantiateTemplate(Vector3 start, Quaternion rotation)
+    {
         var template = CarTemplates[Random.Range(0, CarTemplates.Count)];
-        var instance = Instantiate(template, start, laneData.Bezier.GetDirection(0f));
+        var instance = Instantiate(template, start, rotation);
         var refData = instance.GetComponent<VehicleRefData>();
         if (refData?.CarHandlerScript == null)
         {
             // Checked before the lane record exists, so a bad template leaves no record without a vehicle.
             World.DestroyImmediate(instance);
             RejectSpawn($"template '{template.Name}' has no VehicleRefData with a driver");
-            return;
+            return null;
         }
+        return (instance, refData);
+    }
 
-        var record = new AIVehicleLaneData(CarObjects.Count, p, 1f, 4);
+    /// <summary>
+    /// Gives a new instance its lane record at progress <paramref name="progress"/> and its vehicle
+    /// record under id <paramref name="vehicleId"/> (the end of the list, or a slot a recycled vehicle freed).
+    /// </summary>
+    private void AddVehicle(TrafficLaneData laneData, float progress, int vehicleId, GameObject instance, VehicleRefData refData, Vector3 start)
+    {
+        var record = new AIVehicleLaneData(vehicleId, progress, 1f, 4);
         laneData.ActiveAIVehicles.Add(record);
         laneData.TotalActiveAIVehicles++;
         TotalAIVehicles++;
 
-        var vehicle = new VehicleTrafficData(instance, refData.Wheels, refData.HornAudio, refData.Rigidbody, refData.CarHandlerScript);
-        CarObjects.Add(vehicle);
+        var vehicle = new VehicleTrafficData(instance, refData.Wheels, refData.HornAudio, refData.Rigidbody, refData.CarHandlerScript!);
+        if (vehicleId == CarObjects.Count) CarObjects.Add(vehicle);
+        else CarObjects[vehicleId] = vehicle;
 
         if (refData.Rigidbody != null)
         {
@@ -70,7 +89,7 @@ public sealed partial class TrafficLaneManager
             refData.Rigidbody.Mass *= AveragePlayerMass / 6000f;
         }
 
-        refData.CarHandlerScript.Manager = this;
+        refData.CarHandlerScript!.Manager = this;
         refData.CarHandlerScript.Setup(refData.Rigidbody, vehicle, refData.HazardLightsOff, refData.HazardLightsOn);
         UpdateAICalculationMode(record, laneData, start);
     }

@@ -48,6 +48,8 @@ public static class TrafficSetup
             m.ShortRoadOptimization = false;
             m.OnlyRaycastWhenActivated = false;
             m.NeverRaycast = false;
+            // Forty vehicles spread over the whole city leave the player's streets empty; keep them near.
+            m.RecycleFarVehicles = true;
             m.TrafficData.Add(map);
             m.MapCount = m.TrafficData.Count;
             m.CarTemplates.AddRange(templates ?? TrafficVehicleTemplates.CreateAll());

@@ -8,41 +8,6 @@ using BluePatrol.Game.platform.links;
 
 namespace BluePatrol.Tests.Gameplay;
 
-/// <summary>A car's switches, recorded.</summary>
-public sealed class FakeCar : Component, ICarControls
-{
-    public bool EngineOn { get; set; }
-    public int Resets { get; private set; }
-
-    public void ResetCar()
-    {
-        Resets++;
-        // The arcade package's reset: upright, heading +10 degrees, one unit up.
-        var yaw = Transform.EulerAngles.Y + 10f;
-        Transform.Rotation = Quat.Euler(0, yaw, 0);
-        Transform.Position += new System.Numerics.Vector3(0, 1, 0);
-    }
-}
-
-/// <summary>A motorbike's inputs and switches, recorded.</summary>
-public sealed class FakeBike : Component, IBikeControls
-{
-    public bool RiderControl { get; set; } = true;
-    public bool TiltSteering { get; set; }
-    public float Throttle { get; set; }
-    public float Brake { get; set; }
-    public bool HandBrake { get; set; }
-    public bool Boost { get; set; }
-    public float Steer { get; set; }
-    public void ResetBike() { }
-}
-
-public sealed class FakeFollowCamera : Component, IFollowCamera
-{
-    public Transform? Target { get; set; }
-    public bool Following { get; set; } = true;
-}
-
 /// <summary>A lane manager that places a vehicle on every request, or on none.</summary>
 public sealed class FakeTraffic : Component, ITrafficLanes
 {
@@ -84,8 +49,8 @@ public sealed class FakeAds : IAdManager
 }
 
 /// <summary>
-/// The real gameplay scene, headless, with recorded stand-ins for the vehicle package, the chase
-/// camera, the traffic and the ads. Frames are a sixteenth of a second, so times add up exactly.
+/// The real gameplay scene, headless, with its real vehicle and chase camera, and recorded stand-ins
+/// for the traffic and the ads. Frames are a sixteenth of a second, so times add up exactly.
 /// </summary>
 public sealed class GameplayFixture : IDisposable
 {
@@ -99,9 +64,9 @@ public sealed class GameplayFixture : IDisposable
         GameSetup.Configure(Host.World);
         Host.LoadScene(GameSetup.GameplayScene);
         Gm = GameManager.Instance ?? throw new InvalidOperationException("no controller");
-        Car = Gm.Player!.AddComponent(new FakeCar { EngineOn = GameManager.IsCar(playerNo) });
-        Bike = Gm.Player!.AddComponent(new FakeBike());
-        Camera = Gm.mainCamera!.AddComponent(new FakeFollowCamera());
+        // These tests are about the controller's rules; the scene's real lane manager gives way to a recorder.
+        if (Host.World.FindObjectOfType<BluePatrol.Game.traffic.TrafficLaneManager>(true) is { } lanes)
+            Host.World.DestroyImmediate(lanes.GameObject);
         Traffic = new GameObject(Host.World, "Traffic").AddComponent(new FakeTraffic());
         Ads = new FakeAds();
         Gm.Ads = Ads;
@@ -110,9 +75,13 @@ public sealed class GameplayFixture : IDisposable
     public HeadlessHost Host { get; }
     public World World => Host.World;
     public GameManager Gm { get; }
-    public FakeCar Car { get; }
-    public FakeBike Bike { get; }
-    public FakeFollowCamera Camera { get; }
+    /// <summary>The car's switches (a car must have been chosen).</summary>
+    public ICarControls Car => SceneSwitches.CarControls(Gm.Player) ?? throw new InvalidOperationException("the player's vehicle is not a car");
+
+    /// <summary>The motorbike's inputs (a motorbike must have been chosen).</summary>
+    public IBikeControls Bike => SceneSwitches.BikeControls(Gm.Player) ?? throw new InvalidOperationException("the player's vehicle is not a motorbike");
+
+    public IFollowCamera Camera => SceneSwitches.FollowCamera(Gm.mainCamera) ?? throw new InvalidOperationException("the main camera has no chase camera");
     public FakeTraffic Traffic { get; }
     public FakeAds Ads { get; }
 

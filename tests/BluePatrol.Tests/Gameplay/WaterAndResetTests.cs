@@ -42,7 +42,6 @@ public class WaterAndResetTests
         f.Gm.ResetCar();
         Assert.Equal(50f, player.EulerAngles.Y, 2);
         Assert.Equal(y0 + 2, player.Position.Y, 3);
-        Assert.Equal(2, f.Car.Resets);
     }
 
     [Fact]

@@ -157,4 +157,28 @@ public class SpawnTests
         Assert.Equal(1, f.Manager.CachedTrafficMonitoredTransformCount);
         Assert.Same(other, Assert.Single(f.Manager.TrafficMonitoredTransforms));
     }
+
+    [Fact]
+    public void Spawning_ignores_closed_roads()
+    {
+        using var f = OneRoad();
+        f.Manager.CloseRoad(0);
+        f.Manager.SpawnRandomTrafficVehicle(0, 0);
+        Assert.Equal(1, f.Manager.TotalAIVehicles);
+    }
+
+    [Fact]
+    public void Spawns_wait_for_a_running_despawn_to_finish()
+    {
+        using var f = OneRoad();
+        f.Place(0, 0, 0.5f);
+        f.Place(0, 0, 0.1f);
+        f.Manager.DespawnAllTraffic();
+        f.Manager.SpawnRandomTrafficVehicle(0, 0);
+        Assert.Equal(0, f.Manager.TotalAIVehicles);
+        f.Host.Step(2);
+        f.Manager.SpawnRandomTrafficVehicle(0, 0);
+        Assert.Equal(1, f.Manager.TotalAIVehicles);
+        Assert.Single(f.Manager.CarObjects);
+    }
 }

@@ -11,7 +11,7 @@ namespace BluePatrol.Tests.Traffic;
 public class TrafficInvariantTests
 {
     /// <summary>Walks every record and checks what every traffic pass relies on.</summary>
-    private static void CheckInvariants(TrafficLaneManager m, int[] counterBaseline, string when)
+    internal static void CheckInvariants(TrafficLaneManager m, int[] counterBaseline, string when)
     {
         var map = m.ActiveMapTrafficData!;
         Assert.True(map.RoadCount == map.RoadData.Count, $"{when}: road count");

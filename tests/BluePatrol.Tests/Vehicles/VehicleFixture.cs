@@ -34,6 +34,19 @@ public sealed class VehicleFixture : IDisposable
         return (bike, bike.GetComponent<MotorbikeController>()!);
     }
 
+    /// <summary>A garage vehicle by "PlayerNo", as the gameplay scene copies it, facing +z.</summary>
+    public GameObject Template(int playerNo, Vector3? at = null) =>
+        Game.scenes.vehicles.PlayerVehicles.Templates[playerNo].Instantiate(World, at ?? new Vector3(0, 0.05f, 0), Quaternion.Identity);
+
+    /// <summary>A kerb-high step across the pad, its near face at <paramref name="z"/>.</summary>
+    public void Kerb(float z, float height = 0.15f, float yaw = 0f)
+    {
+        var kerb = new GameObject(World, "Kerb");
+        kerb.Transform.Rotation = Quat.Euler(0, yaw, 0);
+        kerb.Transform.Position = new Vector3(0, height / 2, z + 50f);
+        kerb.AddComponent(new BoxCollider { Size = new Vector3(400, height, 100) });
+    }
+
     public void Seconds(double s) => Host.Advance(s);
 
     /// <summary>Roll and pitch away from upright, degrees.</summary>

@@ -25,7 +25,9 @@ public static class MainMenuScene
         Label(canvas, "Title", "BLUE PATROL", Center, new Vector2(0, -220), new Vector2(900, 110), 86, color: Palette.Text, bold: true);
         Label(canvas, "Subtitle", "City police on patrol", Center, new Vector2(0, -118), new Vector2(600, 40), 26, color: Palette.Dim);
         controller.PlayButton = Button(canvas, "Play", "PLAY", Center, new Vector2(0, 10), new Vector2(320, 80), Palette.Accept, controller.Play, 36);
-        Button(canvas, "Quit", "QUIT", Center, new Vector2(0, 110), new Vector2(320, 64), Palette.Neutral, controller.Quit, 28);
+        var settings = BluePatrol.Game.Menus.Settings.SettingsPanel.Build(world, canvas.Transform);
+        Button(canvas, "Settings", "SETTINGS", Center, new Vector2(0, 100), new Vector2(320, 64), Palette.Police, settings.Open, 28);
+        Button(canvas, "Quit", "QUIT", Center, new Vector2(0, 180), new Vector2(320, 64), Palette.Neutral, controller.Quit, 28);
         controller.CashText = Label(canvas, "Cash", "", TopRight, new Vector2(-30, 24), new Vector2(300, 40), 26, TextAnchor.MiddleRight, Palette.Gold, true);
     }
 }

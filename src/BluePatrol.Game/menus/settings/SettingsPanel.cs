@@ -137,7 +137,7 @@ public sealed class SettingsPanel : Behaviour
             if (Input.PressedThisFrame is { } pressed) CompleteRebind(pressed);
             return;
         }
-        if (Input.BackKeyDown) Close();
+        if (Input.ConsumeButtonDown(InputState.Back)) Close();
     }
 
     private const float CardWidth = 1000, CardHeight = 660;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BluePatrol.Engine.Core;
+using BluePatrol.Game.platform.links;
 
 namespace BluePatrol.Game.platform.vehicles;
 
@@ -7,7 +8,7 @@ namespace BluePatrol.Game.platform.vehicles;
 /// The driver's side of an <see cref="ArcadeCarController"/>: reads the driving actions, holds the
 /// engine switch and resets a car that has rolled over.
 /// </summary>
-public sealed class ArcadeCarInput : Behaviour
+public sealed class ArcadeCarInput : Behaviour, ICarControls
 {
     /// <summary>How fast a car with its engine off loses speed: its velocity is blended toward zero by this × step time.</summary>
     public const float EngineOffBlend = 4f;

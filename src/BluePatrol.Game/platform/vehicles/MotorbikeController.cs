@@ -1,6 +1,7 @@
 using System.Numerics;
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Physics;
+using BluePatrol.Game.platform.links;
 
 namespace BluePatrol.Game.platform.vehicles;
 
@@ -10,7 +11,7 @@ namespace BluePatrol.Game.platform.vehicles;
 /// input acts, the brakes hold and nothing balances it, so it stops and falls over. Inputs are plain
 /// properties that the on-screen buttons write.
 /// </summary>
-public sealed class MotorbikeController : Behaviour
+public sealed class MotorbikeController : Behaviour, IBikeControls
 {
     private readonly VehicleGearbox _gearbox = new(5, 1200f, 7000f);
     private float _steer;
@@ -45,6 +46,13 @@ public sealed class MotorbikeController : Behaviour
 
     /// <summary>Off: the rider lets go; inputs are ignored, the bike brakes and falls over.</summary>
     public bool RiderControl { get; set; } = true;
+
+    // The game's driving buttons speak of throttle, brake and steer; they are this controller's inputs.
+    float IBikeControls.Throttle { get => AccelerationInput; set => AccelerationInput = value; }
+    float IBikeControls.Brake { get => BrakeInput; set => BrakeInput = value; }
+    bool IBikeControls.HandBrake { get => HandBrakeInput; set => HandBrakeInput = value; }
+    bool IBikeControls.Boost { get => BoostInput; set => BoostInput = value; }
+    float IBikeControls.Steer { get => SteeringInput; set => SteeringInput = value; }
 
     // ---- tuning ------------------------------------------------------------------------------
 

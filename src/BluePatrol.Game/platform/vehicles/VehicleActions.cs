@@ -1,18 +1,20 @@
+using BluePatrol.Engine.Input;
+
 namespace BluePatrol.Game.platform.vehicles;
 
-/// <summary>The input action and axis names the driving controls read; the desktop binds keys and pads to them.</summary>
+/// <summary>The input actions and axes the driving controls read: the engine's driving actions, which the desktop binds keys and pads to.</summary>
 public static class VehicleActions
 {
-    public const string Throttle = "Throttle";
-    public const string Brake = "Brake";
-    public const string SteerLeft = "SteerLeft";
-    public const string SteerRight = "SteerRight";
-    public const string Handbrake = "Handbrake";
-    public const string Boost = "Boost";
+    public const string Throttle = InputActions.Throttle;
+    public const string Brake = InputActions.Brake;
+    public const string SteerLeft = InputActions.SteerLeft;
+    public const string SteerRight = InputActions.SteerRight;
+    public const string Handbrake = InputActions.Handbrake;
+    public const string Boost = InputActions.Boost;
 
     /// <summary>Analogue throttle (+) and brake/reverse (−), −1 … 1; wins over the buttons when not 0.</summary>
-    public const string VerticalAxis = "Vertical";
+    public const string VerticalAxis = InputActions.Vertical;
 
     /// <summary>Analogue steering, −1 (left) … 1 (right); wins over the buttons when not 0.</summary>
-    public const string HorizontalAxis = "Horizontal";
+    public const string HorizontalAxis = InputActions.Horizontal;
 }

@@ -25,9 +25,11 @@ public sealed class DemoDirector : Behaviour
         ["fail"] = "accepts a call and lets its countdown run out",
         ["result"] = "accepts an escort or chase mission and reaches its finish zone",
         ["water"] = "drives off a quay into the river and respawns",
-        ["crash"] = "rams a traffic car twice until it burns",
-        ["queue"] = "stops in a lane so traffic queues behind",
+        ["crash"] = "rams a traffic car head on, then again until it burns, and looks at the wreck",
+        ["queue"] = "stands in a lane facing the oncoming cars, so they queue in front of it",
         ["siren"] = "drives behind traffic with the siren on",
+        ["pause"] = "pauses the game",
+        ["settings"] = "pauses the game and opens the settings",
     };
 
     public string Script = "drive";
@@ -63,23 +65,25 @@ public sealed class DemoDirector : Behaviour
             "crash" => Crash(),
             "queue" => Queue(),
             "siren" => Siren(),
-            _ => Drive(12f),
+            "pause" => Pause(openSettings: false),
+            "settings" => Pause(openSettings: true),
+            _ => DriveAlongLane(),
         };
     }
 
     private GameManager Gm => GameManager.Instance!;
     private GameObject Player => Gm.Player!;
 
-    private void Hold(string action, bool held) => Input.SetButton(action, held);
+    private void Hold(string action, bool held) => Input.ScriptHold(action, held);
 
     private IEnumerator Drive(float seconds, float steer = 0f)
     {
         Hold(VehicleActions.Throttle, true);
-        Input.SetAxis(VehicleActions.HorizontalAxis, steer);
+        Input.ScriptAxis(VehicleActions.HorizontalAxis, steer);
         if (!Gm.CarSelected) Gm.Accelration(1f);
         yield return new WaitForSeconds(seconds);
         Hold(VehicleActions.Throttle, false);
-        Input.SetAxis(VehicleActions.HorizontalAxis, 0f);
+        Input.ScriptAxis(VehicleActions.HorizontalAxis, 0f);
         if (!Gm.CarSelected) Gm.Accelration(0f);
     }
 
@@ -143,31 +147,141 @@ public sealed class DemoDirector : Behaviour
 
     private IEnumerator Crash()
     {
+        // Traffic fills at 3 s and gathers round the player over the next seconds.
         yield return new WaitForSeconds(6f);
-        for (int ram = 0; ram < 2; ram++)
+        var target = LineUpOnTrafficCar(gap: 50f, headOn: true);
+        if (target == null) { Log.Warning("Demo: no traffic car to ram."); yield break; }
+        var handler = target.CarHandler;
+        yield return DriveAt(target.VehicleObj, () => handler.VehicleHealth < 1f, 10f);
+        Log.Info($"Demo: first ram at frame {Time.FrameCount} (health {handler.VehicleHealth:F2}).");
+        yield return Stop(1.5f);
+        Hold(VehicleActions.Brake, true); // backs off for a run-up
+        yield return new WaitForSeconds(1.2f);
+        Hold(VehicleActions.Brake, false);
+        yield return DriveAt(target.VehicleObj, () => handler.VehicleHealth <= 0f, 10f);
+        Log.Info($"Demo: second ram at frame {Time.FrameCount} (health {handler.VehicleHealth:F2}, destroyed {handler.IsDestroyed}).");
+        yield return Stop(2.5f);
+        // The explosion throws the wreck; once it has come down, a tester's shortcut puts the player 14 m off it, looking at it.
+        var wreck = target.VehicleObj.Transform.Position;
+        var away = Player.Transform.Position - wreck;
+        away.Y = 0f;
+        away = away.LengthSquared() > 0.01f ? Vector3.Normalize(away) : -target.VehicleObj.Transform.Forward;
+        Teleport(wreck + away * 14f + new Vector3(0, 0.6f, 0), Quat.LookRotation(-away));
+        yield return Stop(10f);
+    }
+
+    /// <summary>Full throttle, steering at <paramref name="target"/>, until <paramref name="done"/> or the time is up.</summary>
+    private IEnumerator DriveAt(GameObject target, Func<bool> done, float seconds)
+    {
+        Hold(VehicleActions.Throttle, true);
+        if (!Gm.CarSelected) Gm.Accelration(1f);
+        float until = Time.Time + seconds;
+        while (!done() && Time.Time < until && target.IsAlive())
         {
-            var target = NearestTraffic();
-            if (target == null) { Log.Warning("Demo: no traffic car to ram."); yield break; }
-            // Line up 25 m behind it and drive in at full throttle.
-            var back = target.Transform.Position - target.Transform.Forward * 25f + new Vector3(0, 0.5f, 0);
-            Teleport(back, Quat.LookRotation(target.Transform.Forward));
-            yield return Drive(4f);
-            yield return Stop(1.5f);
+            var to = target.Transform.Position - Player.Transform.Position;
+            to.Y = 0f;
+            float angle = to.LengthSquared() > 0.01f ? VectorX.SignedAngle(Player.Transform.Forward, to, VectorX.Up) : 0f;
+            Input.ScriptAxis(VehicleActions.HorizontalAxis, Math.Clamp(angle / 25f, -1f, 1f));
+            yield return null;
         }
+        Hold(VehicleActions.Throttle, false);
+        Input.ScriptAxis(VehicleActions.HorizontalAxis, 0f);
+        if (!Gm.CarSelected) Gm.Accelration(0f);
+    }
+
+    /// <summary>
+    /// Puts the player on the lane of the nearest traffic car that has room, <paramref name="gap"/>
+    /// metres ahead of it and facing it (or that far behind it, facing the same way).
+    /// </summary>
+    private VehicleTrafficData? LineUpOnTrafficCar(float gap, bool headOn)
+    {
+        var lanes = TrafficLaneManager.Instance;
+        if (lanes?.ActiveMapTrafficData == null) return null;
+        var here = Player.Transform.Position;
+        (TrafficLaneData Lane, float To, VehicleTrafficData Car)? best = null;
+        float bestD = float.MaxValue;
+        foreach (var road in lanes.ActiveMapTrafficData.RoadData)
+        {
+            if (road.IntersectionID >= 0) continue;
+            foreach (var lane in road.Lanes)
+            {
+                float length = lane.Bezier.GetLength(10, false);
+                foreach (var e in lane.ActiveAIVehicles)
+                {
+                    var car = lanes.CarObjects[e.VehicleID];
+                    float to = e.VehicleProgress + (headOn ? gap : -gap) / length;
+                    if (to > 0.95f || to < 0.05f || !car.IsOnRoad || e.CalculationMode == 3) continue;
+                    float d = Vector3.Distance(car.VehicleObj.Transform.Position, here);
+                    if (d < bestD) { bestD = d; best = (lane, to, car); }
+                }
+            }
+        }
+        if (best is not { } pick) return null;
+        var rotation = pick.Lane.Bezier.GetDirection(pick.To);
+        if (headOn) rotation *= Quat.Euler(0, 180, 0);
+        Teleport(pick.Lane.Bezier.GetPosition(pick.To, true) + new Vector3(0, 0.6f, 0), rotation);
+        return pick.Car;
+    }
+
+    private IEnumerator Pause(bool openSettings)
+    {
+        yield return new WaitForSeconds(6f);
+        Gm.Pause_Resume();
+        if (!openSettings) yield break;
+        yield return null;
+        World.FindObjectOfType<BluePatrol.Game.Menus.Settings.SettingsPanel>(true)?.Open();
+    }
+
+    private IEnumerator DriveAlongLane()
+    {
         yield return new WaitForSeconds(4f);
+        PlaceOnNearestLane(facingTraffic: false);
+        yield return Drive(12f);
     }
 
     private IEnumerator Queue()
     {
-        yield return Drive(4f);
-        yield return Stop(30f);
+        // Stands in a lane facing the oncoming cars, so the queue builds up in view of the chase camera.
+        yield return new WaitForSeconds(6f);
+        var first = LineUpOnTrafficCar(gap: 45f, headOn: true);
+        if (first == null) PlaceOnNearestLane(facingTraffic: true);
+        else Log.Info($"Demo: standing in the lane of {first.VehicleObj.Name}, 45 m ahead of it.");
+        // The handbrake, not the brake: a held brake backs a standing car away.
+        Hold(VehicleActions.Handbrake, true);
+        yield return new WaitForSeconds(60f);
+        Hold(VehicleActions.Handbrake, false);
     }
 
     private IEnumerator Siren()
     {
-        yield return new WaitForSeconds(5f);
+        yield return new WaitForSeconds(4f);
+        PlaceOnNearestLane(facingTraffic: false);
         Gm.SireOnOff();
         yield return Drive(15f);
+    }
+
+    /// <summary>Puts the player on the middle of the nearest ordinary lane, along it or against it.</summary>
+    private void PlaceOnNearestLane(bool facingTraffic)
+    {
+        var lanes = TrafficLaneManager.Instance;
+        if (lanes == null || lanes.TrafficData.Count == 0) return;
+        var here = Player.Transform.Position;
+        TrafficLaneData? best = null;
+        float bestT = 0.5f, bestD = float.MaxValue;
+        foreach (var road in lanes.TrafficData[0].RoadData)
+        {
+            if (road.IntersectionID >= 0) continue;
+            foreach (var lane in road.Lanes)
+                for (float t = 0.2f; t <= 0.8f; t += 0.1f)
+                {
+                    float d = Vector3.Distance(lane.Bezier.GetPosition(t, true), here);
+                    if (d < bestD) { bestD = d; best = lane; bestT = t; }
+                }
+        }
+        if (best == null) return;
+        var rotation = best.Bezier.GetDirection(bestT);
+        if (facingTraffic) rotation *= Quat.Euler(0, 180, 0);
+        Teleport(best.Bezier.GetPosition(bestT, true) + new Vector3(0, 0.6f, 0), rotation);
     }
 
     /// <summary>List index of the first escort or chase mission: those end in a finish zone.</summary>

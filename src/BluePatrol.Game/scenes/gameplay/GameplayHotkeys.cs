@@ -4,12 +4,16 @@ using BluePatrol.Game.gameplay;
 
 namespace BluePatrol.Game.scenes.gameplay;
 
-/// <summary>Keyboard and pad shortcuts for the head-up display's buttons, live only while that display is up.</summary>
+/// <summary>
+/// Keyboard and pad shortcuts for the head-up display's buttons, live only while that display is up;
+/// it also tells the input which set of controls is live, driving or on foot.
+/// </summary>
 public sealed class GameplayHotkeys : Behaviour
 {
     protected override void Update()
     {
         if (GameManager.Instance is not { } gm) return;
+        Input.Context = gm.fps_Object.IsShown() ? InputContext.OnFoot : InputContext.Driving;
         // Escape is both the back key and a pause key; the controller already handles the back key.
         if (Input.GetButtonDown(InputActions.Pause) && !Input.BackKeyDown && (gm.GamePlay.IsShown() || gm.PausePanel.IsShown()))
         {

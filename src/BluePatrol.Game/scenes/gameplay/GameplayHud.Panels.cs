@@ -11,9 +11,6 @@ namespace BluePatrol.Game.scenes.gameplay;
 // the empty tank, notices and the start-up screens.
 public static partial class GameplayHud
 {
-    /// <summary>Buttons on the pause panel added by other screens (settings), drawn under the fixed ones.</summary>
-    public static GameObject? PauseExtras { get; private set; }
-
     private static TextAnimator AnimatedText(GameObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, float fontSize)
     {
         var go = Element(parent, name, anchor, offset, size);
@@ -93,7 +90,8 @@ public static partial class GameplayHud
         Button(pause, "Restart", "RESTART", Top, new Vector2(160, 232), size, Palette.Neutral, gm.Restart_Mission);
         Button(pause, "MainMenu", "MAIN MENU", Top, new Vector2(-160, 304), size, Palette.Neutral, gm.BackToMainMenu);
         Button(pause, "Rate", "RATE US", Top, new Vector2(160, 304), size, Palette.Neutral, gm.Rate_us);
-        PauseExtras = Element(pause, "Extras", Top, new Vector2(0, 376), new Vector2(620, 56));
+        var settings = BluePatrol.Game.Menus.Settings.SettingsPanel.Build(canvas.World, canvas.Transform);
+        Button(pause, "Settings", "SETTINGS", Top, new Vector2(0, 376), size, Palette.Police, settings.Open);
     }
 
     private static void BuildQuit(GameObject canvas, GameManager gm)

@@ -64,8 +64,8 @@ public static partial class GameplayHud
         gm.SirenOffPng = Panel(siren, "SirenOnCar", TopRight, new Vector2(-6, 6), new Vector2(14, 14), new Color(1f, 0.2f, 0.2f), false, 7);
         gm.SirenOffPng2 = Panel(siren, "SirenOnBike", TopLeft, new Vector2(6, 6), new Vector2(14, 14), new Color(0.2f, 0.5f, 1f), false, 7);
 
-        gm.resetButton = Button(hud, "ResetButton", "RESET", Right, new Vector2(-20, -40), new Vector2(120, 56), Palette.Neutral, gm.ResetCar, 20).GameObject;
-        gm.in_out = Button(hud, "EnterExitButton", "GET OUT", Right, new Vector2(-20, 26), new Vector2(120, 56), Palette.Neutral, gm.fps_Object_On, 20).GameObject;
+        gm.resetButton = Button(hud, "ResetButton", "RESET", Right, new Vector2(-20, 30), new Vector2(120, 56), Palette.Neutral, gm.ResetCar, 20).GameObject;
+        gm.in_out = Button(hud, "EnterExitButton", "GET OUT", Right, new Vector2(-20, 96), new Vector2(120, 56), Palette.Neutral, gm.fps_Object_On, 20).GameObject;
 
         gm.exitCarObject = Panel(hud, "ExitPrompt", Bottom, new Vector2(0, -150), new Vector2(520, 64), Palette.Panel, false);
         gm.exitText = Label(gm.exitCarObject, "Text", "Exit the car and kill enemies", Left, new Vector2(16, 0), new Vector2(340, 50), 22, TextAnchor.MiddleLeft, bold: true);
@@ -78,7 +78,7 @@ public static partial class GameplayHud
 
         gm.joystick_controls = Fill(hud, "OnFootControls", 0, false);
         Label(gm.joystick_controls, "Keys", "On foot: W/A/S/D walk, mouse look, left click fire", BottomLeft, new Vector2(20, -20), new Vector2(560, 40), 18, TextAnchor.MiddleLeft);
-        Button(gm.joystick_controls, "GetIn", "GET IN", Right, new Vector2(-20, 26), new Vector2(120, 56), Palette.Accept, gm.fps_Object_On, 20);
+        Button(gm.joystick_controls, "GetIn", "GET IN", Right, new Vector2(-20, 96), new Vector2(120, 56), Palette.Accept, gm.fps_Object_On, 20);
 
         gm.instruction_Text = Panel(hud, "Instructions", Top, new Vector2(0, 190), new Vector2(640, 96), Palette.Panel, false);
         Label(gm.instruction_Text, "Header", "ORDERS", TopLeft, new Vector2(16, 8), new Vector2(200, 24), 18, TextAnchor.MiddleLeft, Palette.Gold, true);

@@ -1,13 +1,17 @@
 using System.Numerics;
 using BluePatrol.Engine.Audio;
 using BluePatrol.Engine.Core;
+using BluePatrol.Engine.Navigation;
+using BluePatrol.Game.traffic;
 using BluePatrol.Engine.Physics;
 using BluePatrol.Engine.Rendering;
 using BluePatrol.Game.gameplay;
 using BluePatrol.Game.missions;
 using BluePatrol.Game.platform.minimap;
+using BluePatrol.Game.platform.vehicles;
 using BluePatrol.Game.player;
 using BluePatrol.Game.scenes.city;
+using BluePatrol.Game.scenes.vehicles;
 
 namespace BluePatrol.Game.scenes.gameplay;
 
@@ -28,9 +32,11 @@ public static class GameplayScene
 
         var cameraObject = new GameObject(world, "Main Camera") { Tag = "MainCamera" };
         cameraObject.Transform.Position = layout.PlayerSpawnPoints[0] + new Vector3(0, 6, -12);
-        cameraObject.AddComponent(new Camera { FarClip = 900f, Depth = 0 });
+        var camera = cameraObject.AddComponent(new Camera { FarClip = 900f, Depth = 0 });
         cameraObject.AddComponent(new AudioSource());
         cameraObject.AddComponent<AudioListener>();
+        // The controller points it at the player's vehicle when the scene starts.
+        cameraObject.AddComponent<VehicleFollowCamera>();
 
         var sun = new GameObject(world, "Sun");
         sun.Transform.Rotation = Quat.Euler(50, -30, 0);
@@ -38,12 +44,17 @@ public static class GameplayScene
 
         var content = GameplayCity.Build(world, layout);
 
+        // Traffic drives the city's lanes; crashed cars find their way back over the drivable surface.
+        var navMesh = NavMesh.Build(content.City.DrivablePolygons);
+        TrafficSetup.Build(world, layout, navMesh);
+        TrafficSetup.LimitTrafficRendering(camera);
+
         var controller = new GameObject(world, "GameManager");
         controller.AddComponent(new AudioSource());
         var gm = controller.AddComponent(new GameManager());
         gm.mainCamera = cameraObject;
         gm.camera_main = cameraObject;
-        gm.Player_Bikes = GameplayVehicles.Templates();
+        gm.Player_Bikes = PlayerVehicles.Templates.ToList();
         gm.position_to_create_player.AddRange(content.City.SpawnPoints);
         gm.Respawn_Objects.AddRange(content.City.RespawnPoints);
         SetSounds(gm);
@@ -63,6 +74,7 @@ public static class GameplayScene
             water.camera = cameraObject;
         }
         controller.AddComponent<GameplayHotkeys>();
+        controller.AddComponent<GameplayBikeKeys>();
     }
 
     private static void SetSounds(GameManager gm)

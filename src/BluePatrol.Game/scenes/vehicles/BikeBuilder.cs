@@ -29,7 +29,9 @@ internal static class BikeBuilder
         var boxSize = new Vector3(0.55f, d.SeatHeight + 0.25f - r * 0.8f, d.Wheelbase + r * 1.6f);
         var parts = Physics(root, spec, boxCentre, boxSize, new Vector3(0, r + 0.1f, 0));
 
-        var body = Child(root, "Body", Vector3.Zero);
+        // Everything the rider leans with hangs under one node at the contact line; the wheel colliders stay upright on the root.
+        var lean = Child(root, "Lean", Vector3.Zero);
+        var body = Child(lean, "Body", Vector3.Zero);
         var paint = VehicleMaterials.Paint(spec.Body);
         var accent = VehicleMaterials.Paint(spec.Accent);
 
@@ -78,7 +80,7 @@ internal static class BikeBuilder
         Digits.Paint(body, numberMat, spec.Number, new Vector3(0, d.SeatHeight + 0.025f, -wz * 0.75f), Vector3.UnitX, Vector3.UnitZ, 0.16f);
 
         // Flashers: a pair on a rear mast, a pair beside the headlamp.
-        var bar = Child(root, "LightBar", new Vector3(0, d.SeatHeight + 0.45f, -wz * 0.85f));
+        var bar = Child(lean, "LightBar", new Vector3(0, d.SeatHeight + 0.45f, -wz * 0.85f));
         Part(bar, PrimitiveMesh.Box, VehicleMaterials.Trim, new Vector3(0, -0.22f, 0), new Vector3(0.03f, 0.44f, 0.03f));
         Part(bar, PrimitiveMesh.Box, VehicleMaterials.Trim, new Vector3(0, 0, 0), new Vector3(0.3f, 0.04f, 0.06f));
         SirenLight(bar, parts, true, new Vector3(-0.1f, 0.05f, 0), new Vector3(0.09f, 0.08f, 0.08f));
@@ -87,7 +89,7 @@ internal static class BikeBuilder
         SirenLight(bar, parts, false, frontLocal + new Vector3(-0.14f, 0, 0), new Vector3(0.06f, 0.05f, 0.03f));
         SirenLight(bar, parts, true, frontLocal + new Vector3(0.14f, 0, 0), new Vector3(0.06f, 0.05f, 0.03f));
 
-        var lamp = Child(root, "Headlamp", head + new Vector3(0, -0.1f, 0.35f));
+        var lamp = Child(lean, "Headlamp", head + new Vector3(0, -0.1f, 0.35f));
         lamp.Transform.LocalRotation = Quat.Euler(8, 0, 0);
         var l = lamp.AddComponent<Light>();
         l.Type = LightType.Spot;
@@ -96,14 +98,15 @@ internal static class BikeBuilder
         l.Range = 5f;
         l.SpotAngle = 45f;
 
-        Wheel(root, parts, "Front", new Vector3(0, r, wz), r, d.TyreWidth, true, 2);
-        Wheel(root, parts, "Rear", new Vector3(0, r, -wz), r, d.TyreWidth * 1.2f, false, 2);
+        Wheel(root, parts, "Front", new Vector3(0, r, wz), r, d.TyreWidth, true, 2, lean);
+        Wheel(root, parts, "Rear", new Vector3(0, r, -wz), r, d.TyreWidth * 1.2f, false, 2, lean);
 
-        var rider = Driver(root, new Vector3(0, d.SeatHeight - 0.05f, -wz * 0.2f), rider: true);
+        var rider = Driver(lean, new Vector3(0, d.SeatHeight - 0.05f, -wz * 0.2f), rider: true);
         parts.Driver = rider;
         EnterExit(root, rider, new Vector3(-1.2f, 0.1f, 0));
         parts.CameraTarget = Child(root, "Camera Target", new Vector3(0, d.SeatHeight + 0.6f, 0)).Transform;
         Sound(root, parts);
+        VehicleDrive.AttachBike(root, parts, lean.Transform);
         return root;
     }
 }

@@ -128,6 +128,7 @@ internal static class CarBuilder
         EnterExit(root, driver, new Vector3(-d.Width / 2 - 1.2f, 0.1f, d.CabinZ));
         parts.CameraTarget = Child(root, "Camera Target", new Vector3(0, roofY, 0)).Transform;
         Sound(root, parts);
+        VehicleDrive.AttachCar(root, parts);
         return root;
     }
 

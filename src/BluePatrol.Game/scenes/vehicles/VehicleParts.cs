@@ -65,22 +65,32 @@ internal static class VehicleParts
         return parts;
     }
 
-    /// <summary>A wheel collider where the wheel's centre rests, and its visual tyre and rim.</summary>
-    public static void Wheel(GameObject root, PlayerVehicleParts parts, string name, Vector3 centre, float radius, float width, bool front, int wheelsOnBody)
+    /// <summary>
+    /// A wheel collider whose wheel rests with its centre at <paramref name="centre"/>, and its visual tyre and
+    /// rim under <paramref name="visualParent"/> (the root unless given).
+    /// </summary>
+    public static void Wheel(GameObject root, PlayerVehicleParts parts, string name, Vector3 centre, float radius, float width, bool front, int wheelsOnBody, GameObject? visualParent = null)
     {
-        var wc = Child(root, $"WheelCollider {name}", centre);
+        float travel = parts.Spec.Kind == VehicleKind.Car ? 0.22f : 0.15f;
+        var spring = new JointSpring { TargetPosition = 0.5f };
+        // The suspension hangs from the collider and rests at its target point, so the collider sits that far above the hub.
+        float restExtension = travel * spring.TargetPosition;
+        var wc = Child(root, $"WheelCollider {name}", centre + new Vector3(0, restExtension, 0));
         var wheel = wc.AddComponent<WheelCollider>();
         wheel.Radius = radius;
         wheel.Mass = parts.Spec.Kind == VehicleKind.Car ? 20f : 10f;
-        wheel.SuspensionDistance = parts.Spec.Kind == VehicleKind.Car ? 0.22f : 0.15f;
-        // Spring sized so the body sits at about a third of the travel; damping near critical for the share of mass.
+        wheel.SuspensionDistance = travel;
+        // Stiff enough to hold the body against pitch and roll within a third of the travel; damping near critical for the share of mass.
         float share = parts.Spec.Mass / wheelsOnBody;
-        float spring = share * 9.81f / (wheel.SuspensionDistance * 0.35f);
-        wheel.SuspensionSpring = new JointSpring { Spring = spring, Damper = 2f * MathF.Sqrt(spring * share) * 0.45f, TargetPosition = 0.5f };
+        spring.Spring = share * 9.81f / (travel * 0.35f);
+        spring.Damper = 2f * MathF.Sqrt(spring.Spring * share) * 0.45f;
+        wheel.SuspensionSpring = spring;
         wheel.GroundMask = LayerMask.Everything & ~(1 << Layers.Player) & ~(1 << Layers.Water);
+        if (parts.Spec.Kind == VehicleKind.Motorbike && !front)
+            wheel.ForwardFriction = WheelFrictionCurve.DefaultForward with { Stiffness = VehicleTuning.RearTyreGrip };
         (front ? parts.FrontWheels : parts.RearWheels).Add(wheel);
 
-        var vis = Child(root, $"Wheel {name}", centre);
+        var vis = Child(visualParent ?? root, $"Wheel {name}", centre);
         var axis = Quat.Euler(0, 0, 90);
         Part(vis, PrimitiveMesh.Cylinder, VehicleMaterials.Tyre, Vector3.Zero, new Vector3(radius * 2, width, radius * 2), axis);
         Part(vis, PrimitiveMesh.Cylinder, VehicleMaterials.Rim, Vector3.Zero, new Vector3(radius * 1.25f, width + 0.02f, radius * 1.25f), axis);
@@ -129,9 +139,9 @@ internal static class VehicleParts
     }
 
     /// <summary>A seated figure in uniform and cap, or a helmeted rider.</summary>
-    public static GameObject Driver(GameObject root, Vector3 seat, bool rider)
+    public static GameObject Driver(GameObject parent, Vector3 seat, bool rider)
     {
-        var d = Child(root, rider ? "Rider" : "Driver", seat);
+        var d = Child(parent, rider ? "Rider" : "Driver", seat);
         Part(d, PrimitiveMesh.Capsule, VehicleMaterials.Uniform, new Vector3(0, 0.35f, 0), new Vector3(0.42f, 0.36f, 0.3f));
         Part(d, PrimitiveMesh.Sphere, rider ? VehicleMaterials.Helmet : VehicleMaterials.Skin, new Vector3(0, 0.82f, 0), new Vector3(0.26f, 0.28f, 0.28f));
         if (rider)

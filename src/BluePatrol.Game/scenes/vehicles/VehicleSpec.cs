@@ -23,7 +23,10 @@ public enum LiveryPattern { SideStripe, Panda, HoodStripes, Checker, LowerBand, 
 /// <param name="Pattern">How the accent is laid on.</param>
 /// <param name="Number">Unit number painted on the roof and doors.</param>
 /// <param name="Mass">Rigid-body mass in kilograms.</param>
-public sealed record VehicleSpec(int PlayerNo, string Name, VehicleShape Shape, Color Body, Color Accent, LiveryPattern Pattern, string Number, float Mass)
+/// <param name="TopSpeed">Top speed on the flat, km/h.</param>
+/// <param name="ZeroTo100">Seconds from a standstill to 100 km/h at full throttle, without boost.</param>
+public sealed record VehicleSpec(int PlayerNo, string Name, VehicleShape Shape, Color Body, Color Accent, LiveryPattern Pattern, string Number,
+    float Mass, float TopSpeed, float ZeroTo100)
 {
     public VehicleKind Kind => Shape >= VehicleShape.SportBike ? VehicleKind.Motorbike : VehicleKind.Car;
 }

@@ -13,11 +13,11 @@ public static class TrafficEffectTemplates
     /// <summary>The body material of a burnt-out vehicle.</summary>
     public static Material CreateBurntMaterial() => new("TrafficBurnt", new Color(0.06f, 0.055f, 0.05f));
 
-    public static Prefab Spark() => Effect("Traffic Spark", ParticleKind.Sparks, new Color(1f, 0.75f, 0.3f), rate: 0f, size: 0.08f, life: 0.35f, loop: false, playOnAwake: false);
+    public static Prefab Spark() => Effect("Traffic Spark", ParticleKind.Sparks, new Color(1f, 0.75f, 0.3f), rate: 0f, size: 0.2f, life: 0.6f, loop: false, playOnAwake: false);
 
-    public static Prefab Smoke() => Effect("Traffic Smoke", ParticleKind.Smoke, Color.White, rate: 0.5f, size: 0.9f, life: 2.5f, loop: true, playOnAwake: true);
+    public static Prefab Smoke() => Effect("Traffic Smoke", ParticleKind.Smoke, Color.White, rate: 0.5f, size: 1.4f, life: 3f, loop: true, playOnAwake: true);
 
-    public static Prefab Fire() => Effect("Traffic Fire", ParticleKind.Fire, new Color(1f, 0.5f, 0.1f), rate: 5f, size: 0.7f, life: 0.8f, loop: true, playOnAwake: true);
+    public static Prefab Fire() => Effect("Traffic Fire", ParticleKind.Fire, new Color(1f, 0.5f, 0.1f), rate: 5f, size: 1.2f, life: 1f, loop: true, playOnAwake: true);
 
     public static Prefab Explosion() => Effect("Traffic Explosion", ParticleKind.Explosion, new Color(1f, 0.6f, 0.2f), rate: 0f, size: 3f, life: 1.2f, loop: false, playOnAwake: true);
 

@@ -88,7 +88,7 @@ public static class TrafficVehicleTemplates
         float axle = s.WheelBase / 2f;
         foreach (var (name, x, z, front) in new[] { ("FL", -1f, axle, true), ("FR", 1f, axle, true), ("RL", -1f, -axle, false), ("RR", 1f, -axle, false) })
         {
-            var pos = new Vector3(x * (halfW - 0.12f), s.WheelRadius, z);
+            var pos = new Vector3(x * (halfW - 0.08f), s.WheelRadius, z); // the tyre stands a little proud of the body side, so the two faces do not fight
             var wheel = root.AddChild($"Wheel {name}", pos);
             var r = MeshRenderer.Add(wheel, PrimitiveMesh.Cylinder, Tyre, new Vector3(s.WheelRadius * 2f, 0.24f, s.WheelRadius * 2f));
             r.LocalRotation = Quat.Euler(0f, 0f, 90f);
