@@ -12,8 +12,9 @@ using RlMaterial = Raylib_cs.Material;
 namespace BluePatrol.Desktop.Rendering;
 
 /// <summary>
-/// Draws a world's 3D scene into the current render target: a sky gradient, the merged static city,
-/// moving objects instanced by primitive and material, glows for lights, billboards, decals and
+/// Draws a world's 3D scene into the current render target: the merged static city (culled by view,
+/// fog, size and by the solid buildings in front), moving opaque objects merged per frame, see-through
+/// ones instanced, a sky gradient where nothing covers it, glows for lights, billboards, decals and
 /// particles, all lit by the sun and fogged with distance.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -298,6 +299,9 @@ internal sealed class SceneRenderer : IDisposable
     private const float OccluderRange = 350f;
     private const int MaxOccluders = 64;
 
+    /// <summary>Hidden indices between two visible clusters drawn through rather than split into two draws.</summary>
+    private const int BridgedGap = 96;
+
     /// <summary>The chunks in view, opaque ones near to far (the depth test then skips what they hide), see-through ones far to near.</summary>
     private void SortStatic(Camera cam, Frustum view, float aspect)
     {
@@ -353,7 +357,7 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawStatic(List<(StaticBatch.Chunk Chunk, float Distance)> chunks, Camera cam, Frustum view, bool occlude)
     {
         float[] layerCull = cam.LayerCullDistances ?? Array.Empty<float>();
-        int verts = 0, tris = 0, hidden = 0;
+        int runs = 0, tris = 0, hidden = 0;
         foreach (var (c, _) in chunks)
         {
             float limit = Limit(c, layerCull, view);
@@ -362,8 +366,13 @@ internal sealed class SceneRenderer : IDisposable
             {
                 if (!Sees(view, cl.Min, cl.Max, limit)) continue;
                 if (occlude && _occlusion.IsHidden(cl.Min, cl.Max)) { hidden++; continue; }
-                if (_runs.Count > 0 && _runs[^1].First + _runs[^1].Count == cl.FirstIndex)
-                    _runs[^1] = (_runs[^1].First, _runs[^1].Count + cl.IndexCount);
+                // A short gap of skipped triangles costs less to draw anyway than a draw call does.
+                int gap = _runs.Count > 0 ? cl.FirstIndex - (_runs[^1].First + _runs[^1].Count) : int.MaxValue;
+                if (gap <= BridgedGap)
+                {
+                    _runs[^1] = (_runs[^1].First, cl.FirstIndex + cl.IndexCount - _runs[^1].First);
+                    tris += gap / 3;
+                }
                 else _runs.Add((cl.FirstIndex, cl.IndexCount));
                 tris += cl.IndexCount / 3;
             }
@@ -371,9 +380,9 @@ internal sealed class SceneRenderer : IDisposable
             var p = _shader.For(c.Pattern, instanced: false);
             _shader.SetEmission(p, Vector3.Zero);
             foreach (var (first, count) in _runs) DrawRange(c.Mesh, p, first, count);
-            verts += c.Vertices;
+            runs += _runs.Count;
         }
-        FrameProfile.Count(occlude ? "static runs" : "see-through runs", DrawCalls);
+        FrameProfile.Count(occlude ? "static draws" : "see-through draws", runs);
         if (occlude)
         {
             FrameProfile.Count("static triangles", tris);
