@@ -1,5 +1,6 @@
 using System.Numerics;
 using BluePatrol.Desktop.Audio;
+using BluePatrol.Desktop.Bench;
 using BluePatrol.Desktop.Devices;
 using BluePatrol.Desktop.Rendering;
 using BluePatrol.Desktop.Ui;
@@ -33,10 +34,12 @@ internal sealed class GameWindow : IDisposable
     private bool _vsync;
     private double _nextSettingsRead;
     private bool _cursorCaptured;
+    private readonly Action<string> _warn;
 
     public GameWindow(World world)
     {
         _world = world;
+        _warn = m => world.Log.Warning(m);
         _map = InputMap.Of(world) ?? world.AddSystem(new InputMap());
         _map.Load(world.Store, world.Log);
         _pointer = new UIPointer(world);
@@ -166,17 +169,31 @@ internal sealed class GameWindow : IDisposable
 
     private void Draw(World world)
     {
-        Raylib.BeginTextureMode(_target);
-        _scene!.Render(world, _targetSize.W, _targetSize.H, m => world.Log.Warning(m));
-        Raylib.EndTextureMode();
-
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        FrameProfile.Mark("logic");
         var area = Letterbox();
-        var src = new Rectangle(0, 0, _targetSize.W, -_targetSize.H); // render textures are stored upside down
-        Raylib.DrawTexturePro(_target.Texture, src, area, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        // When the chosen resolution fills the window exactly, draw straight into it: copying a render
+        // texture over costs the software rasteriser a full-screen pass.
+        bool direct = area.X == 0 && area.Y == 0 && (int)area.Width == _targetSize.W && (int)area.Height == _targetSize.H;
+        if (direct)
+        {
+            Raylib.BeginDrawing();
+            _scene!.Render(world, _targetSize.W, _targetSize.H, _warn);
+        }
+        else
+        {
+            Raylib.BeginTextureMode(_target);
+            _scene!.Render(world, _targetSize.W, _targetSize.H, _warn);
+            Raylib.EndTextureMode();
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            var src = new Rectangle(0, 0, _targetSize.W, -_targetSize.H); // render textures are stored upside down
+            Raylib.DrawTexturePro(_target.Texture, src, area, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
+        FrameProfile.Mark("blit");
         _ui!.Area = area;
         _ui.Draw(world, world.Time.RealtimeSinceStartup);
+        FrameProfile.Mark("ui");
 
         if (ScreenshotPath != null)
         {
@@ -190,8 +207,10 @@ internal sealed class GameWindow : IDisposable
             ScreenshotPath = null;
         }
         Raylib.EndDrawing();
+        FrameProfile.Mark("present");
 
         _mixer!.Update(world);
+        FrameProfile.Mark("sound");
     }
 
     public void Dispose()

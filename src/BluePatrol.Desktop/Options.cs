@@ -56,7 +56,7 @@ public sealed record Options
                     break;
                 case "--bench":
                     var bench = Next();
-                    if (string.IsNullOrWhiteSpace(bench)) { error = "--bench needs a name (render)"; return false; }
+                    if (string.IsNullOrWhiteSpace(bench)) { error = "--bench needs a name (render, gameplay)"; return false; }
                     options = options with { Bench = bench };
                     break;
                 case "--script":
@@ -76,7 +76,7 @@ public sealed record Options
     }
 
     public const string Usage =
-        "Usage: BluePatrol [--frames N] [--screenshot PATH] [--scene NAME|INDEX] [--seed N] [--data-dir DIR] [--bench render] [--script NAME]";
+        "Usage: BluePatrol [--frames N] [--screenshot PATH] [--scene NAME|INDEX] [--seed N] [--data-dir DIR] [--bench render|gameplay] [--script NAME]";
 
     /// <summary>The per-user data folder, or the one given on the command line; created if missing.</summary>
     public string ResolveDataDir(EngineLog? log = null) => DataFolder.Resolve(DataDir, log);

@@ -15,11 +15,12 @@ public static class Program
             Console.Error.WriteLine(error);
             return args.Contains("--help") || args.Contains("-h") ? 0 : 2;
         }
+        if (GameplayBench.Handles(options)) return Run(GameplayBench.Prepare(options), new GameplayBench());
         if (options.Bench != null) return RenderBench.Run(options);
         return Run(options);
     }
 
-    private static int Run(Options options)
+    private static int Run(Options options, GameplayBench? bench = null)
     {
         string dataDir = options.ResolveDataDir();
         using var log = new EngineLog();
@@ -34,7 +35,9 @@ public static class Program
         TestCity.Register(world);
         using var window = new GameWindow(world);
         window.Open();
+        bench?.WindowOpened();
         if (!LoadScene(world, options.Scene)) return 2;
+        bench?.SceneLoaded();
         if (options.Script != null && !BluePatrol.Game.scenes.demo.DemoDirector.TryStart(world, options.Script)) return 2;
 
         var clock = Stopwatch.StartNew();
@@ -50,7 +53,9 @@ public static class Program
 
             window.ReadInput((float)dt);
             if (options.Frames is { } n && frame == n - 1 && options.ScreenshotPath != null) window.ScreenshotPath = options.ScreenshotPath;
+            bench?.BeforeFrame(frame);
             world.Frame(dt);
+            bench?.AfterFrame(frame);
             frame++;
 
             bool focused = window.Focused;
@@ -59,6 +64,7 @@ public static class Program
             wasFocused = focused;
             if (options.Frames is { } max && frame >= max) break;
         }
+        bench?.Print(options.Scene ?? "");
         Flush(world, "quit");
         log.Info($"BluePatrol stopped after {frame} frames.");
         return 0;

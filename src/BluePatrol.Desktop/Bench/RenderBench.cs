@@ -33,7 +33,7 @@ public static class RenderBench
         TestCity.Build(world, lean: true);
 
         int renderers = world.FindObjectsOfType<MeshRenderer>().Count;
-        using var ours = new SceneRenderer();
+        var ours = new SceneRenderer();
         var emptyTimes = Measure(world, _ =>
         {
             Raylib.BeginDrawing();
@@ -46,7 +46,19 @@ public static class RenderBench
             ours.Render(w, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), m => log.Warning(m));
             Raylib.EndDrawing();
         });
-        int oursCalls = ours.DrawCalls;
+        int oursCalls = ours.DrawCalls, oursChunks = ours.StaticChunks;
+        // Again phase by phase, each waited for, to show where our frame goes.
+        FrameProfile.Reset();
+        FrameProfile.Enabled = true;
+        Measure(world, w =>
+        {
+            FrameProfile.Mark("logic");
+            Raylib.BeginDrawing();
+            ours.Render(w, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), m => log.Warning(m));
+            Raylib.EndDrawing();
+            FrameProfile.Mark("present");
+        }, profiled: true);
+        FrameProfile.Enabled = false;
         ours.PerObject = true;
         var perObjectTimes = Measure(world, w =>
         {
@@ -56,25 +68,29 @@ public static class RenderBench
         });
         ours.PerObject = false;
         var naiveTimes = Measure(world, DrawNaive);
+        ours.Dispose(); // before the window goes, or its meshes are freed without a GL context
         Raylib.CloseWindow();
 
         Console.WriteLine($"render bench: {TestCity.Buildings} buildings, {TestCity.Cars} cars, {renderers} mesh renderers, {Frames} frames at 1280x720");
-        Print("ours ", oursTimes, $"{oursCalls} draw calls, {ours.StaticChunks} static chunks");
+        Print("ours ", oursTimes, $"{oursCalls} draw calls, {oursChunks} static chunks");
         Print("naive", naiveTimes, $"{renderers} DrawCube calls");
         Print("mesh ", perObjectTimes, "one DrawMesh per object, same lit shader");
         Print("empty", emptyTimes, "clear and present only");
         double ratio = Median(oursTimes) / Math.Max(1e-6, Median(naiveTimes));
         Console.WriteLine($"ours/naive median: {ratio:0.00} (target at most 0.33)");
+        Console.WriteLine("ours, phase by phase (each waited for):");
+        foreach (var line in FrameProfile.Report()) Console.WriteLine(line);
         return 0;
     }
 
-    private static List<double> Measure(World world, Action<World> draw)
+    private static List<double> Measure(World world, Action<World> draw, bool profiled = false)
     {
         world.Draw = draw;
         var times = new List<double>();
         var sw = new Stopwatch();
         for (int i = 0; i < Frames + Warmup; i++)
         {
+            if (profiled) FrameProfile.Begin();
             sw.Restart();
             world.Frame(1.0 / 60.0);
             sw.Stop();

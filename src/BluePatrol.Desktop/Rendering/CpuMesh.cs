@@ -20,6 +20,16 @@ internal sealed class CpuMesh
 
     public int VertexCount => Positions.Count;
 
+    /// <summary>Empties the mesh, keeping its lists' room for the next fill.</summary>
+    public void Clear()
+    {
+        Positions.Clear();
+        Normals.Clear();
+        Colors.Clear();
+        Extra.Clear();
+        Indices.Clear();
+    }
+
     public void AddVertex(Vector3 p, Vector3 n)
     {
         Positions.Add(p);
@@ -69,6 +79,30 @@ internal sealed class CpuMesh
             Extra.Add(extra);
         }
         foreach (var idx in src.Indices) Indices.Add((ushort)(idx + start));
+    }
+
+    /// <summary>A copy with every triangle followed by its twin facing the other way, with turned normals.</summary>
+    public CpuMesh WithBackFaces()
+    {
+        var m = new CpuMesh();
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int i = 0; i < VertexCount; i++)
+            {
+                m.Positions.Add(Positions[i]);
+                m.Normals.Add(pass == 0 ? Normals[i] : -Normals[i]);
+                m.Colors.Add(Colors[i]);
+                m.Extra.Add(Extra[i]);
+            }
+        }
+        m.Indices.AddRange(Indices);
+        for (int t = 0; t + 2 < Indices.Count; t += 3)
+        {
+            m.Indices.Add((ushort)(Indices[t] + VertexCount));
+            m.Indices.Add((ushort)(Indices[t + 2] + VertexCount));
+            m.Indices.Add((ushort)(Indices[t + 1] + VertexCount));
+        }
+        return m;
     }
 
     public (Vector3 Min, Vector3 Max) Bounds()

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Rendering;
+using BluePatrol.Desktop.Bench;
 using Raylib_cs;
 using Camera = BluePatrol.Engine.Rendering.Camera;
 using EColor = BluePatrol.Engine.Core.Color;
@@ -11,15 +12,18 @@ using RlMaterial = Raylib_cs.Material;
 namespace BluePatrol.Desktop.Rendering;
 
 /// <summary>
-/// Draws a world's 3D scene into the current render target: a sky gradient, the merged static city,
-/// moving objects instanced by primitive and material, glows for lights, billboards, decals and
+/// Draws a world's 3D scene into the current render target: the merged static city (culled by view,
+/// fog, size and by the solid buildings in front), moving opaque objects merged per frame, see-through
+/// ones instanced, a sky gradient where nothing covers it, glows for lights, billboards, decals and
 /// particles, all lit by the sun and fogged with distance.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     private readonly SceneShader _shader;
     private readonly Dictionary<PrimitiveMesh, CpuMesh> _cpuPrimitives = new();
+    private readonly Dictionary<PrimitiveMesh, CpuMesh> _movingPrimitives = new();
     private readonly Dictionary<PrimitiveMesh, Mesh> _gpuPrimitives = new();
+    private readonly DynamicBatch _dynamic = new();
     private readonly StaticBatch _static;
     private readonly Dictionary<(PrimitiveMesh, Engine.Rendering.Material), List<Matrix4x4>> _groups = new();
     private readonly List<(PrimitiveMesh, Engine.Rendering.Material)> _groupOrder = new();
@@ -45,7 +49,9 @@ internal sealed class SceneRenderer : IDisposable
             if (kind == PrimitiveMesh.Custom) continue;
             var cpu = Primitives.Build(kind);
             _cpuPrimitives[kind] = cpu;
-            _gpuPrimitives[kind] = cpu.Upload();
+            // The plane is seen from both sides; merged into the city it gets its back only where needed.
+            _movingPrimitives[kind] = kind == PrimitiveMesh.Plane ? cpu.WithBackFaces() : cpu;
+            _gpuPrimitives[kind] = _movingPrimitives[kind].Upload();
         }
         _static = new StaticBatch(_cpuPrimitives);
         var img = Raylib.GenImageGradientRadial(64, 64, 0f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
@@ -81,15 +87,16 @@ internal sealed class SceneRenderer : IDisposable
         var t = cam.Transform;
         var pos = t.Position;
         var fwd = t.Forward;
-        DrawSky(fwd, cam.FieldOfView, width, height, zenith, horizon);
 
         var rlCam = new Camera3D(Conversions.ToRl(pos), Conversions.ToRl(pos + fwd), Conversions.ToRl(t.Up), cam.FieldOfView, CameraProjection.Perspective);
-        Rlgl.SetClipPlanes(Math.Max(0.05, cam.NearClip), Math.Max(cam.NearClip + 1, cam.FarClip));
+        float near = (float)Math.Max(0.05, cam.NearClip), far = Math.Max(cam.NearClip + 1, cam.FarClip);
+        Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(rlCam);
+        _mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
 
         _gather.Collect(world);
+        FrameProfile.Mark("gather");
         var (sunDir, sunColor) = Sun(_gather.Lights);
-        float far = cam.FarClip;
         // Thick enough that the far plane is all fog, so culled things never pop.
         float fogDensity = 2.0f / MathF.Max(50f, far);
         _shader.SetFrame(Conversions.ToRl(sunDir), sunColor,
@@ -97,25 +104,65 @@ internal sealed class SceneRenderer : IDisposable
             new Vector3(0.28f, 0.27f, 0.25f),
             Conversions.ToRl(pos), Conversions.ToVec3(horizon), fogDensity);
 
-        var view = new Frustum(pos, fwd, t.Up, cam.FieldOfView, width / (float)Math.Max(1, height), cam.FarClip);
-        CollectAndDrawMeshes(world, cam, view, log);
+        float aspect = width / (float)Math.Max(1, height);
+        var view = new Frustum(pos, fwd, t.Up, cam.FieldOfView, aspect, far);
+        CollectAndDrawMeshes(world, cam, view, aspect, log, () =>
+        {
+            DrawSky(pos, fwd, t.Up, cam.FieldOfView, aspect, far, zenith, horizon);
+            FrameProfile.Mark("sky");
+        });
         DrawDecals(world, rlCam, view);
+        FrameProfile.Mark("decals");
         DrawGlows(world, rlCam, view);
+        FrameProfile.Mark("glows");
         Particles.Step(_gather.Effects, world.Time.DeltaTime);
         DrawParticles(rlCam);
+        FrameProfile.Mark("particles");
 
         Raylib.EndMode3D();
     }
 
-    private static void DrawSky(Vector3 fwd, float fov, int w, int h, EColor zenith, EColor horizon)
+    /// <summary>
+    /// The sky gradient, from the zenith colour at the top of the view to the horizon colour where the
+    /// horizon crosses it, as a screen-filling quad just inside the far plane. It is drawn after the
+    /// opaque scene, so the depth test leaves every covered pixel alone; below the horizon the clear
+    /// colour stands.
+    /// </summary>
+    private void DrawSky(Vector3 pos, Vector3 fwd, Vector3 up, float fov, float aspect, float far, EColor zenith, EColor horizon)
     {
-        // Where the horizon crosses the screen for this camera pitch.
+        float tanY = MathF.Tan(fov * 0.5f * MathX.Deg2Rad), tanX = tanY * aspect;
         float pitch = MathF.Asin(Math.Clamp(fwd.Y, -1f, 1f));
-        float half = fov * 0.5f * MathX.Deg2Rad;
-        float horizonY = h * 0.5f + MathF.Tan(pitch) / MathF.Tan(half) * h * 0.5f;
-        int hy = (int)Math.Clamp(horizonY, 0, h);
-        // Below the horizon the clear colour stands; only the sky above it gets the gradient.
-        if (hy > 0) Raylib.DrawRectangleGradientV(0, 0, w, hy, Conversions.ToRl(zenith), Conversions.ToRl(horizon));
+        // Where the horizon crosses the screen, in -1 (bottom) .. 1 (top).
+        float hy = Math.Clamp(-MathF.Tan(pitch) / tanY, -1f, 1f);
+        if (hy >= 1f) return;
+        var f = Vector3.Normalize(Conversions.ToRl(fwd));
+        var u = Conversions.ToRl(up);
+        var r = Vector3.Normalize(Vector3.Cross(f, u));
+        u = Vector3.Cross(r, f);
+        float d = far * 0.98f;
+        const float over = 1.02f;
+        Vector3 At(float sx, float sy) => Conversions.ToRl(pos) + (f + r * (sx * tanX) + u * (sy * tanY)) * d;
+        var top = Conversions.ToRl(zenith);
+        var bottom = Conversions.ToRl(horizon);
+
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(_shader.Sky);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Quads);
+        Vertex(At(-over, hy), bottom);
+        Vertex(At(over, hy), bottom);
+        Vertex(At(over, over), top);
+        Vertex(At(-over, over), top);
+        Rlgl.End();
+        Raylib.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+
+        static void Vertex(Vector3 p, RlColor c)
+        {
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
     }
 
     private static (Vector3 Dir, Vector3 Color) Sun(List<Light> lights)
@@ -130,23 +177,25 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawEachObject()
     {
-        var mat = _shader.PlainMaterial;
         foreach (var r in _gather.Renderers)
         {
             if (!r.Enabled || r.Mesh == PrimitiveMesh.Custom) continue;
             var m = r.Material;
+            var p = _shader.For(LookOf.Pattern(m), instanced: false);
+            var mat = p.Material;
             SetDiffuse(ref mat, m?.Color ?? EColor.White);
-            _shader.SetLook(false, m != null ? Conversions.ToVec3(m.Emission) : Vector3.Zero, LookOf.Pattern(m));
+            _shader.SetEmission(p, m != null ? Conversions.ToVec3(m.Emission) : Vector3.Zero);
             Raylib.DrawMesh(_gpuPrimitives[r.Mesh], mat, Conversions.ToRlMatrix(RendererMatrix.EngineWorld(r)));
             DrawCalls++;
         }
     }
 
-    private void CollectAndDrawMeshes(World world, Camera cam, Frustum view, Action<string> log)
+    private void CollectAndDrawMeshes(World world, Camera cam, Frustum view, float aspect, Action<string> log, Action drawSky)
     {
         if (PerObject)
         {
             DrawEachObject();
+            drawSky();
             return;
         }
         _statics.Clear();
@@ -155,6 +204,7 @@ internal sealed class SceneRenderer : IDisposable
         dynamicCustom.Clear();
         float[] layerCull = cam.LayerCullDistances ?? Array.Empty<float>();
 
+        _dynamic.Begin();
         foreach (var r in _gather.Renderers)
         {
             if (!r.Enabled) continue;
@@ -168,75 +218,204 @@ internal sealed class SceneRenderer : IDisposable
             if (r.Mesh == PrimitiveMesh.Custom) { dynamicCustom.Add(r); continue; }
             var mat = r.Material;
             if (mat == null) continue;
+            if (mat.Color.A >= 0.99f)
+            {
+                AddDynamic(r, mat);
+                continue;
+            }
             var key = (r.Mesh, mat);
             if (!_groups.TryGetValue(key, out var g)) { _groups[key] = g = new List<Matrix4x4>(); _groupOrder.Add(key); }
             g.Add(Conversions.ToRlMatrix(RendererMatrix.EngineWorld(r)));
         }
+        FrameProfile.Mark("collect");
 
         _static.Update(_statics, log);
-        DrawStatic(cam, view);
+        FrameProfile.Mark("batch");
+        SortStatic(cam, view, aspect);
+        FrameProfile.Mark("occluders");
 
-        // Opaque batches first, then see-through ones over them.
-        for (int pass = 0; pass < 2; pass++)
+        // Opaque things replace what is behind them: no blending, which the rasteriser would pay per pixel.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        _dynamic.Upload();
+        foreach (var (mesh, count, pattern) in _dynamic.Draws)
         {
-            foreach (var key in _groupOrder)
-            {
-                var list = _groups[key];
-                if (list.Count == 0) continue;
-                bool transparent = key.Item2.Color.A < 0.99f;
-                if (transparent != (pass == 1)) continue;
-                DrawInstanced(key.Item1, key.Item2, list);
-            }
+            var p = _shader.For(pattern, instanced: false);
+            _shader.SetEmission(p, Vector3.Zero);
+            DrawRange(mesh, p, 0, count);
         }
+        FrameProfile.Count("moving vertices", _dynamic.Vertices);
+        FrameProfile.Mark("moving");
+        DrawStatic(_opaque, cam, view, occlude: true);
+        FrameProfile.Mark("static");
+        foreach (var r in dynamicCustom) DrawCustom(r, log);
+        FrameProfile.Mark("custom");
+        drawSky();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+
+        // See-through things last, over everything they let show.
+        DrawStatic(_seeThrough, cam, view, occlude: false);
+        DrawGroups(transparent: true);
+        FrameProfile.Mark("see-through");
+
         // Forget materials no longer used, so swapped-out materials do not pile up.
         if (_groupOrder.Count > 512)
         {
             _groupOrder.RemoveAll(k => _groups[k].Count == 0 && _groups.Remove(k));
         }
-
-        foreach (var r in dynamicCustom) DrawCustom(r, log);
     }
 
-    private void DrawStatic(Camera cam, Frustum view)
+    /// <summary>An opaque moving primitive into this frame's merged mesh; emission is baked in, lit about as the sun would.</summary>
+    private void AddDynamic(MeshRenderer r, Engine.Rendering.Material m)
     {
-        var mat = _shader.PlainMaterial;
-        _shader.SetLook(false, Vector3.Zero, 0f);
-        SetDiffuse(ref mat, EColor.White);
-        float[] layerCull = cam.LayerCullDistances ?? Array.Empty<float>();
-        // Near chunks first: the depth test then skips shading most of what they hide.
-        var eye = Conversions.ToRl(cam.Transform.Position);
-        _sorted.Clear();
-        _sorted.AddRange(_static.Chunks);
-        // Ground and other flat chunks last: buildings in front of them then hide most of their pixels.
-        _sorted.Sort((a, b) => a.TwoSided != b.TwoSided ? a.TwoSided.CompareTo(b.TwoSided) : DistanceSq(a, eye).CompareTo(DistanceSq(b, eye)));
-        foreach (var c in _sorted)
+        bool emissive = LookOf.IsEmissive(m);
+        var colour = emissive
+            ? new EColor(MathF.Min(1, m.Color.R * 0.85f + m.Emission.R), MathF.Min(1, m.Color.G * 0.85f + m.Emission.G), MathF.Min(1, m.Color.B * 0.85f + m.Emission.B))
+            : m.Color;
+        _dynamic.Add(_movingPrimitives[r.Mesh], Conversions.ToRlRowMatrix(RendererMatrix.EngineWorld(r)), Conversions.ToRl(colour),
+            emissive ? 1f : 0f, emissive ? LookOf.Plain : LookOf.Pattern(m));
+    }
+
+    private void DrawGroups(bool transparent)
+    {
+        foreach (var key in _groupOrder)
         {
-            float limit = c.Layer >= 0 && c.Layer < layerCull.Length && layerCull[c.Layer] > 0 ? layerCull[c.Layer] : cam.FarClip;
-            var minE = Conversions.FromRl(c.Min);
-            var maxE = Conversions.FromRl(c.Max);
-            if (!view.SeesBox(Vector3.Min(minE, maxE), Vector3.Max(minE, maxE), limit)) continue;
-            if (c.TwoSided) Rlgl.DisableBackfaceCulling();
-            Raylib.DrawMesh(c.Mesh, mat, Matrix4x4.Identity);
-            if (c.TwoSided) Rlgl.EnableBackfaceCulling();
-            DrawCalls++;
+            var list = _groups[key];
+            if (list.Count == 0) continue;
+            if ((key.Item2.Color.A < 0.99f) != transparent) continue;
+            DrawInstanced(key.Item1, key.Item2, list);
         }
     }
 
-    private readonly List<StaticBatch.Chunk> _sorted = new();
+    private readonly List<(StaticBatch.Chunk Chunk, float Distance)> _opaque = new();
+    private readonly List<(StaticBatch.Chunk Chunk, float Distance)> _seeThrough = new();
+    private readonly List<(int First, int Count)> _runs = new();
+    private readonly List<(float Distance, int Index)> _occluderOrder = new();
+    private readonly OcclusionMap _occlusion = new();
+    private Matrix4x4 _mvp;
 
-    private static float DistanceSq(StaticBatch.Chunk c, Vector3 eye) => Vector3.DistanceSquared(Vector3.Clamp(eye, c.Min, c.Max), eye);
+    /// <summary>Occluders are taken from this near, the nearest first, up to <see cref="MaxOccluders"/>.</summary>
+    private const float OccluderRange = 350f;
+    private const int MaxOccluders = 64;
+
+    /// <summary>Hidden indices between two visible clusters drawn through rather than split into two draws.</summary>
+    private const int BridgedGap = 96;
+
+    /// <summary>The chunks in view, opaque ones near to far (the depth test then skips what they hide), see-through ones far to near.</summary>
+    private void SortStatic(Camera cam, Frustum view, float aspect)
+    {
+        _opaque.Clear();
+        _seeThrough.Clear();
+        float[] layerCull = cam.LayerCullDistances ?? Array.Empty<float>();
+        var eye = Conversions.ToRl(cam.Transform.Position);
+        foreach (var c in _static.Chunks)
+        {
+            if (!Sees(view, c.Min, c.Max, Limit(c, layerCull, view))) continue;
+            // By centre: a huge chunk (the fields round the city) then comes after the near blocks it lies under.
+            float dist = Vector3.DistanceSquared((c.Min + c.Max) * 0.5f, eye);
+            if (c.Transparent) _seeThrough.Add((c, -dist));
+            else _opaque.Add((c, dist));
+        }
+        _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        _seeThrough.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+
+        var t = cam.Transform;
+        _occlusion.Begin(eye, Conversions.ToRl(t.Forward), Conversions.ToRl(t.Up), cam.FieldOfView, aspect, (float)Math.Max(0.05, cam.NearClip));
+        _occluderOrder.Clear();
+        var boxes = _static.Occluders;
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            var (min, max) = boxes[i];
+            float d = Vector3.Distance(Vector3.Clamp(eye, min, max), eye);
+            if (d > OccluderRange || !Sees(view, min, max, OccluderRange)) continue;
+            _occluderOrder.Add((d, i));
+        }
+        _occluderOrder.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        for (int i = 0; i < _occluderOrder.Count && i < MaxOccluders; i++)
+        {
+            var (min, max) = boxes[_occluderOrder[i].Index];
+            _occlusion.AddOccluder(min, max);
+        }
+    }
+
+    private static float Limit(StaticBatch.Chunk c, float[] layerCull, Frustum view)
+    {
+        float limit = c.Layer >= 0 && c.Layer < layerCull.Length && layerCull[c.Layer] > 0 ? layerCull[c.Layer] : view.Far;
+        return MathF.Min(limit, c.CullDistance);
+    }
+
+    /// <summary>The frustum test for raylib-space bounds.</summary>
+    private static bool Sees(Frustum view, Vector3 minRl, Vector3 maxRl, float limit)
+    {
+        var a = Conversions.FromRl(minRl);
+        var b = Conversions.FromRl(maxRl);
+        return view.SeesBox(Vector3.Min(a, b), Vector3.Max(a, b), limit);
+    }
+
+    /// <summary>Draws the chunks' clusters that are in view and not hidden behind occluders, in as few runs as they allow.</summary>
+    private void DrawStatic(List<(StaticBatch.Chunk Chunk, float Distance)> chunks, Camera cam, Frustum view, bool occlude)
+    {
+        float[] layerCull = cam.LayerCullDistances ?? Array.Empty<float>();
+        int runs = 0, tris = 0, hidden = 0;
+        foreach (var (c, _) in chunks)
+        {
+            float limit = Limit(c, layerCull, view);
+            _runs.Clear();
+            foreach (var cl in c.Clusters)
+            {
+                if (!Sees(view, cl.Min, cl.Max, limit)) continue;
+                if (occlude && _occlusion.IsHidden(cl.Min, cl.Max)) { hidden++; continue; }
+                // A short gap of skipped triangles costs less to draw anyway than a draw call does.
+                int gap = _runs.Count > 0 ? cl.FirstIndex - (_runs[^1].First + _runs[^1].Count) : int.MaxValue;
+                if (gap <= BridgedGap)
+                {
+                    _runs[^1] = (_runs[^1].First, cl.FirstIndex + cl.IndexCount - _runs[^1].First);
+                    tris += gap / 3;
+                }
+                else _runs.Add((cl.FirstIndex, cl.IndexCount));
+                tris += cl.IndexCount / 3;
+            }
+            if (_runs.Count == 0) continue;
+            var p = _shader.For(c.Pattern, instanced: false);
+            _shader.SetEmission(p, Vector3.Zero);
+            foreach (var (first, count) in _runs) DrawRange(c.Mesh, p, first, count);
+            runs += _runs.Count;
+        }
+        FrameProfile.Count(occlude ? "static draws" : "see-through draws", runs);
+        if (occlude)
+        {
+            FrameProfile.Count("static triangles", tris);
+            FrameProfile.Count("clusters hidden", hidden);
+            FrameProfile.Count("occluders", _occlusion.Occluders);
+        }
+    }
+
+    /// <summary>Part of a merged mesh's index list, drawn with a scene shader at the identity model matrix.</summary>
+    private unsafe void DrawRange(Mesh mesh, SceneShader.Program p, int first, int count)
+    {
+        var shader = p.Shader;
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], _mvp);
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixModel], Matrix4x4.Identity);
+        var white = Vector4.One;
+        Rlgl.SetUniform(shader.Locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.DrawVertexArrayElements(first, count, null);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        DrawCalls++;
+    }
 
     private unsafe void DrawInstanced(PrimitiveMesh kind, Engine.Rendering.Material m, List<Matrix4x4> transforms)
     {
-        var mat = _shader.InstancedMaterial;
+        var p = _shader.For(LookOf.Pattern(m), instanced: true);
+        var mat = p.Material;
         SetDiffuse(ref mat, m.Color);
-        _shader.SetLook(true, Conversions.ToVec3(m.Emission), LookOf.Pattern(m));
+        _shader.SetEmission(p, Conversions.ToVec3(m.Emission));
         if (_scratch.Length < transforms.Count) _scratch = new Matrix4x4[transforms.Count * 2];
         transforms.CopyTo(_scratch);
-        bool twoSided = kind == PrimitiveMesh.Plane;
-        if (twoSided) Rlgl.DisableBackfaceCulling();
         fixed (Matrix4x4* ptr = _scratch) Raylib.DrawMeshInstanced(_gpuPrimitives[kind], mat, ptr, transforms.Count);
-        if (twoSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
     }
 
@@ -248,20 +427,20 @@ internal sealed class SceneRenderer : IDisposable
         if (up.Version != data.Version)
         {
             if (up.Valid) Raylib.UnloadMesh(up.Mesh);
-            var cpu = Primitives.FromMeshData(data);
+            // Seen from both sides: each triangle with a turned-round twin, so back faces can stay culled.
+            var cpu = Primitives.FromMeshData(data).WithBackFaces();
             up.Valid = cpu.VertexCount > 0 && cpu.VertexCount <= CpuMesh.MaxVertices;
             if (up.Valid) up.Mesh = cpu.Upload();
             else if (cpu.VertexCount > 0) log($"Mesh on '{r.Name}' has {cpu.VertexCount} vertices, more than one draw takes; it is not drawn.");
             up.Version = data.Version;
         }
         if (!up.Valid) return;
-        var mat = _shader.PlainMaterial;
         var m = r.Material;
+        var p = _shader.For(LookOf.Pattern(m), instanced: false);
+        var mat = p.Material;
         SetDiffuse(ref mat, m?.Color ?? EColor.White);
-        _shader.SetLook(false, m != null ? Conversions.ToVec3(m.Emission) : Vector3.Zero, LookOf.Pattern(m));
-        Rlgl.DisableBackfaceCulling();
+        _shader.SetEmission(p, m != null ? Conversions.ToVec3(m.Emission) : Vector3.Zero);
         Raylib.DrawMesh(up.Mesh, mat, Conversions.ToRlMatrix(RendererMatrix.EngineWorld(r)));
-        Rlgl.EnableBackfaceCulling();
         DrawCalls++;
     }
 
@@ -354,6 +533,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _static.Dispose();
+        _dynamic.Dispose();
         foreach (var m in _gpuPrimitives.Values) Raylib.UnloadMesh(m);
         Raylib.UnloadTexture(_glow);
         _shader.Dispose();

@@ -3,67 +3,94 @@ using Raylib_cs;
 
 namespace BluePatrol.Desktop.Rendering;
 
-/// <summary>The loaded scene shaders (plain and instanced) and their uniform locations.</summary>
+/// <summary>
+/// The loaded scene shaders, one per pattern for merged and for instanced drawing, their uniform
+/// locations and a material for each, plus the sky's.
+/// </summary>
 internal sealed class SceneShader : IDisposable
 {
-    public readonly Shader Plain;
-    public readonly Shader Instanced;
-    public Material PlainMaterial;
-    public Material InstancedMaterial;
+    private static readonly float[] Patterns = { LookOf.Plain, LookOf.Windows, LookOf.Asphalt, LookOf.Grass };
 
-    private readonly Locations _plainLocs, _instLocs;
+    private readonly Program[] _merged, _instanced;
 
-    private readonly record struct Locations(int Emission, int Pattern, int SunDir, int SunColor, int Sky, int Ground, int ViewPos, int FogColor, int FogDensity);
+    public readonly Shader Sky;
+
+    internal readonly record struct Locations(int Emission, int SunDir, int SunColor, int Sky, int Ground, int ViewPos, int FogColor, int FogScale);
+
+    /// <summary>One compiled variant and the material that draws with it.</summary>
+    public sealed class Program
+    {
+        public Shader Shader;
+        public Material Material;
+        internal Locations Locs;
+    }
 
     public unsafe SceneShader()
     {
-        Plain = Raylib.LoadShaderFromMemory(ShaderSource.Vertex, ShaderSource.Fragment);
-        Instanced = Raylib.LoadShaderFromMemory(ShaderSource.VertexInstanced, ShaderSource.Fragment);
-        // Raylib streams per-instance matrices into the attribute at the model-matrix location.
-        Instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Instanced, "instanceTransform");
-        _plainLocs = Find(Plain);
-        _instLocs = Find(Instanced);
-        PlainMaterial = Raylib.LoadMaterialDefault();
-        PlainMaterial.Shader = Plain;
-        InstancedMaterial = Raylib.LoadMaterialDefault();
-        InstancedMaterial.Shader = Instanced;
-        IsValid = Plain.Id != 0 && Instanced.Id != 0 && Raylib.IsShaderValid(Plain) && Raylib.IsShaderValid(Instanced);
+        _merged = Patterns.Select(p => Load(p, instanced: false)).ToArray();
+        _instanced = Patterns.Select(p => Load(p, instanced: true)).ToArray();
+        Sky = Raylib.LoadShaderFromMemory(ShaderSource.SkyVertex, ShaderSource.SkyFragment);
+        IsValid = _merged.Concat(_instanced).All(p => p.Shader.Id != 0 && Raylib.IsShaderValid(p.Shader)) && Sky.Id != 0 && Raylib.IsShaderValid(Sky);
     }
 
     public bool IsValid { get; }
 
-    private static Locations Find(Shader s) => new(
-        Raylib.GetShaderLocation(s, "emission"), Raylib.GetShaderLocation(s, "pattern"),
-        Raylib.GetShaderLocation(s, "sunDir"), Raylib.GetShaderLocation(s, "sunColor"),
-        Raylib.GetShaderLocation(s, "skyAmbient"), Raylib.GetShaderLocation(s, "groundAmbient"),
-        Raylib.GetShaderLocation(s, "viewPos"), Raylib.GetShaderLocation(s, "fogColor"),
-        Raylib.GetShaderLocation(s, "fogDensity"));
+    private static unsafe Program Load(float pattern, bool instanced)
+    {
+        var (vs, fs) = ShaderSource.For(pattern, instanced);
+        var s = Raylib.LoadShaderFromMemory(vs, fs);
+        // Raylib streams per-instance matrices into the attribute at the model-matrix location.
+        if (instanced) s.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(s, "instanceTransform");
+        var m = Raylib.LoadMaterialDefault();
+        m.Shader = s;
+        return new Program
+        {
+            Shader = s,
+            Material = m,
+            Locs = new Locations(
+                Raylib.GetShaderLocation(s, "emission"),
+                Raylib.GetShaderLocation(s, "sunDir"), Raylib.GetShaderLocation(s, "sunColor"),
+                Raylib.GetShaderLocation(s, "skyAmbient"), Raylib.GetShaderLocation(s, "groundAmbient"),
+                Raylib.GetShaderLocation(s, "viewPos"), Raylib.GetShaderLocation(s, "fogColor"),
+                Raylib.GetShaderLocation(s, "fogScale")),
+        };
+    }
 
+    private static int Index(float pattern)
+    {
+        int i = Array.IndexOf(Patterns, pattern);
+        return i < 0 ? 0 : i;
+    }
+
+    /// <summary>The variant for a pattern (an unknown one draws plain).</summary>
+    public Program For(float pattern, bool instanced) => (instanced ? _instanced : _merged)[Index(pattern)];
+
+    /// <summary>The per-frame light and fog, given to every variant.</summary>
     public void SetFrame(Vector3 sunDirRl, Vector3 sunColor, Vector3 sky, Vector3 ground, Vector3 viewPosRl, Vector3 fogColor, float fogDensity)
     {
-        foreach (var (s, l) in new[] { (Plain, _plainLocs), (Instanced, _instLocs) })
+        var sun = Vector3.Normalize(sunDirRl);
+        // The fog is 1 - e^-(d·density)², written for exp2.
+        float fogScale = fogDensity * fogDensity * 1.4427f;
+        foreach (var p in _merged.Concat(_instanced))
         {
-            Raylib.SetShaderValue(s, l.SunDir, sunDirRl, ShaderUniformDataType.Vec3);
+            var (s, l) = (p.Shader, p.Locs);
+            Raylib.SetShaderValue(s, l.SunDir, sun, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(s, l.SunColor, sunColor, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(s, l.Sky, sky, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(s, l.Ground, ground, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(s, l.ViewPos, viewPosRl, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(s, l.FogColor, fogColor, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(s, l.FogDensity, fogDensity, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(s, l.FogScale, fogScale, ShaderUniformDataType.Float);
         }
     }
 
-    /// <summary>The per-draw look: emission and pattern for a batch (merged geometry passes zeros and uses its vertices).</summary>
-    public void SetLook(bool instanced, Vector3 emission, float pattern)
-    {
-        var (s, l) = instanced ? (Instanced, _instLocs) : (Plain, _plainLocs);
-        Raylib.SetShaderValue(s, l.Emission, emission, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, l.Pattern, pattern, ShaderUniformDataType.Float);
-    }
+    /// <summary>The per-draw emission (merged geometry passes zero and carries its look in its vertices).</summary>
+    public void SetEmission(Program p, Vector3 emission) =>
+        Raylib.SetShaderValue(p.Shader, p.Locs.Emission, emission, ShaderUniformDataType.Vec3);
 
     public void Dispose()
     {
-        Raylib.UnloadShader(Plain);
-        Raylib.UnloadShader(Instanced);
+        foreach (var p in _merged.Concat(_instanced)) Raylib.UnloadShader(p.Shader);
+        Raylib.UnloadShader(Sky);
     }
 }

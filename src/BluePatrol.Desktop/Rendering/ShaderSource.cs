@@ -1,74 +1,82 @@
 namespace BluePatrol.Desktop.Rendering;
 
 /// <summary>
-/// The scene shader: a sun, a sky/ground ambient, emission, a few procedural surface patterns (lit
-/// windows, asphalt grain, grass) and distance fog. One vertex stage reads raylib's model matrix,
-/// the other reads the per-instance matrix raylib streams into <c>instanceTransform</c>.
-/// Vertex texcoord2 carries (emissive, pattern) for merged geometry; batches set the same by uniform.
+/// The scene shaders: a sun, a sky/ground ambient, emission, a procedural surface pattern (lit
+/// windows, asphalt grain, grass) and distance fog. Mesa's software rasteriser runs every branch of a
+/// fragment shader for every pixel, so each pattern gets a shader of its own, and the lighting (exact
+/// per vertex, since our faces are flat) is done in the vertex stage: the fragment stage only adds its
+/// pattern and fogs. Faces seen from both sides come as two triangles, so back faces are always culled.
+/// One vertex stage reads raylib's model matrix, the other the per-instance matrix raylib streams into
+/// <c>instanceTransform</c>. Vertex texcoord2 carries (emissive, pattern) for merged geometry.
 /// </summary>
 internal static class ShaderSource
 {
-    public const string Vertex = """
+    /// <summary>The vertex and fragment source for one pattern (see <see cref="LookOf"/>), merged or instanced.</summary>
+    public static (string Vertex, string Fragment) For(float pattern, bool instanced)
+    {
+        bool windows = pattern == LookOf.Windows;
+        return (Vertex(windows, instanced), Fragment(pattern));
+    }
+
+    private static string Vertex(bool windows, bool instanced) => $$"""
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in vec2 vertexTexCoord2;
+        {{(instanced ? "in mat4 instanceTransform;" : "uniform mat4 matModel;")}}
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        out vec3 fragPos;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec2 fragExtra;
-        void main() {
-            vec4 wp = matModel * vec4(vertexPosition, 1.0);
-            fragPos = wp.xyz;
-            fragNormal = mat3(matModel) * vertexNormal;
-            fragColor = vertexColor;
-            fragExtra = vertexTexCoord2;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    public const string VertexInstanced = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        in vec2 vertexTexCoord2;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        out vec3 fragPos;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec2 fragExtra;
-        void main() {
-            vec4 wp = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPos = wp.xyz;
-            // Scaled boxes keep exact face normals this way; a per-vertex inverse costs too much in software.
-            fragNormal = mat3(instanceTransform) * vertexNormal;
-            fragColor = vertexColor;
-            fragExtra = vertexTexCoord2;
-            gl_Position = mvp * wp;
-        }
-        """;
-
-    public const string Fragment = """
-        #version 330
-        in vec3 fragPos;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in vec2 fragExtra;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
-        uniform float pattern;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
+        out vec3 fragPos;
+        out vec4 fragLit;
+        {{(windows ? "out vec3 fragLight;\n    out vec4 fragAlbedo;\n    out vec3 fragWin;\n    flat out float fragSeed;" : "")}}
+
+        vec3 light(vec3 n) {
+            return mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + max(dot(n, sunDir), 0.0) * sunColor;
+        }
+
+        void main() {
+            {{(instanced ? "mat4 model = instanceTransform;" : "mat4 model = matModel;")}}
+            vec4 wp = model * vec4(vertexPosition, 1.0);
+            fragPos = wp.xyz;
+            // Scaled boxes keep exact face normals this way; an inverse per vertex is not needed for them.
+            vec3 n = normalize(mat3(model) * vertexNormal);
+            vec4 base = colDiffuse * vertexColor;
+            float unlit = vertexTexCoord2.x;
+            vec3 lf = mix(light(n), vec3(1.0), unlit);
+            {{(windows ? WindowsVertex : "")}}
+            fragLit = vec4(base.rgb * lf + emission, base.a);
+            gl_Position = mvp * {{(instanced ? "wp" : "vec4(vertexPosition, 1.0)")}};
+        }
+        """;
+
+    // Walls get a grid of panes in wall coordinates; the coordinate across the wall picks which panes
+    // are lit, so neighbouring buildings differ. Roofs read darker than walls and get no panes.
+    private const string WindowsVertex = """
+        bool wall = abs(n.y) < 0.5;
+        bool facesX = abs(n.x) > 0.5;
+        float across = facesX ? wp.x : wp.z;
+        fragWin = wall ? vec3((facesX ? wp.z : wp.x) / 3.0, wp.y / 3.4, n.x * 0.3 + 0.5) : vec3(0.0, -100.0, 0.0);
+        // Flat, not interpolated: the hash turns the least rounding error into noise.
+        fragSeed = floor(across * 0.37) * 7.0;
+        if (!wall) base.rgb *= 0.72;
+        fragAlbedo = base;
+        fragLight = lf;
+""";
+
+    private static string Fragment(float pattern) => $$"""
+        #version 330
+        in vec3 fragPos;
+        in vec4 fragLit;
+        {{(pattern == LookOf.Windows ? "in vec3 fragLight;\n    in vec4 fragAlbedo;\n    in vec3 fragWin;\n    flat in float fragSeed;\n    uniform vec3 emission;" : "")}}
         uniform vec3 viewPos;
         uniform vec3 fogColor;
-        uniform float fogDensity;
+        uniform float fogScale;
         out vec4 finalColor;
 
         // A hash without sin(), which is slow on software rasterisers.
@@ -79,55 +87,56 @@ internal static class ShaderSource
         }
 
         void main() {
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            vec4 base = colDiffuse * fragColor;
-            vec3 albedo = base.rgb;
-            vec3 glow = emission;
-            float pat = max(pattern, fragExtra.y);
-            float unlit = fragExtra.x;
-
-            if (pat > 0.5 && pat < 1.5) {
-                // Windows on walls: a grid of glass panes, some lit from inside.
-                if (abs(n.y) < 0.5) {
-                    float u = (abs(n.x) > 0.5 ? fragPos.z : fragPos.x) / 3.0;
-                    float v = fragPos.y / 3.4;
-                    vec2 cell = floor(vec2(u, v));
-                    vec2 f = fract(vec2(u, v));
-                    if (fragPos.y > 1.5 && f.x > 0.18 && f.x < 0.82 && f.y > 0.28 && f.y < 0.82) {
-                        float h = hash(cell + floor(fragPos.xz * 0.01) * 17.0);
-                        vec3 glass = mix(vec3(0.16, 0.22, 0.32), vec3(0.45, 0.58, 0.72), clamp(n.x * 0.3 + 0.5 + f.y * 0.3, 0.0, 1.0));
-                        albedo = glass;
-                        if (h > 0.78) glow += vec3(1.0, 0.8, 0.5) * (0.12 + 0.2 * h);
-                    } else if (f.y < 0.12) {
-                        albedo *= 0.82; // floor band
-                    }
-                } else {
-                    albedo *= 0.72; // flat roofs read darker than walls
-                }
-            } else if (pat > 1.5 && pat < 2.5) {
-                // Fine grain plus slow patches, so the road is not one flat grey.
-                float g = hash(floor(fragPos.xz * 9.0));
-                float patch = hash(floor(fragPos.xz * 0.08));
-                albedo *= 0.94 + 0.06 * g + 0.06 * (patch - 0.5);
-            } else if (pat > 2.5 && pat < 3.5) {
-                float g = hash(floor(fragPos.xz * 0.7));
-                albedo *= 0.85 + 0.2 * g;
-            }
-
-            vec3 color;
-            if (unlit > 0.5) {
-                color = albedo;
-            } else {
-                float diff = max(dot(n, normalize(sunDir)), 0.0);
-                vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-                color = albedo * (ambient + diff * sunColor) + glow;
-            }
-
+            vec3 color = fragLit.rgb;
+            {{PatternFragment(pattern)}}
             vec3 dv = fragPos - viewPos;
-            float fog = 1.0 - exp2(-dot(dv, dv) * fogDensity * fogDensity * 1.4427);
-            color = mix(color, fogColor, clamp(fog, 0.0, 1.0));
-            finalColor = vec4(color, base.a);
+            float fog = 1.0 - exp2(-dot(dv, dv) * fogScale);
+            finalColor = vec4(mix(color, fogColor, fog), fragLit.a);
         }
+        """;
+
+    private static string PatternFragment(float pattern)
+    {
+        if (pattern == LookOf.Windows) return """
+            // Glass panes, some lit from inside; a darker band at each floor.
+            vec2 f = fract(fragWin.xy);
+            float pane = step(0.18, f.x) * step(f.x, 0.82) * step(0.28, f.y) * step(f.y, 0.82) * step(0.44, fragWin.y);
+            float band = step(f.y, 0.12) * step(-50.0, fragWin.y) * (1.0 - pane);
+            float h = hash(floor(fragWin.xy) + fragSeed);
+            vec3 glass = mix(vec3(0.16, 0.22, 0.32), vec3(0.45, 0.58, 0.72), clamp(fragWin.z + f.y * 0.3, 0.0, 1.0));
+            vec3 albedo = mix(fragAlbedo.rgb * (1.0 - 0.18 * band), glass, pane);
+            vec3 glow = emission + pane * step(0.78, h) * (0.12 + 0.2 * h) * vec3(1.0, 0.8, 0.5);
+            color = albedo * fragLight + glow;
+""";
+        if (pattern == LookOf.Asphalt) return """
+            // Fine grain plus slow patches, so the road is not one flat grey.
+            float g = hash(floor(fragPos.xz * 9.0));
+            float patch = hash(floor(fragPos.xz * 0.08));
+            color *= 0.94 + 0.06 * g + 0.06 * (patch - 0.5);
+""";
+        if (pattern == LookOf.Grass) return """
+            color *= 0.85 + 0.2 * hash(floor(fragPos.xz * 0.7));
+""";
+        return "";
+    }
+
+    /// <summary>The sky: vertex colours only, drawn behind everything where nothing else covers it.</summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main() {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
         """;
 }

@@ -7,21 +7,21 @@ using Raylib_cs;
 namespace BluePatrol.Desktop.Rendering;
 
 /// <summary>
-/// Every static renderer merged into a few large meshes, split by layer and by a coarse grid so that
-/// far chunks can be culled by the camera's per-layer distances. Rebuilt when the set of static
-/// renderers (or their materials) changes.
+/// Every static renderer merged into chunks (see <see cref="StaticChunker"/>) that the renderer culls
+/// by view, fog and size. Rebuilt when the set of static renderers (or their materials) changes.
 /// </summary>
 internal sealed class StaticBatch : IDisposable
 {
-    private const float CellSize = 160f;
-
     public sealed class Chunk
     {
         public Mesh Mesh;
         public int Layer;
-        public bool TwoSided;
+        public bool Transparent;
+        public float Pattern;
+        public float CullDistance;
         public Vector3 Min, Max;
         public int Vertices;
+        public StaticChunker.Cluster[] Clusters = Array.Empty<StaticChunker.Cluster>();
     }
 
     private readonly List<Chunk> _chunks = new();
@@ -31,6 +31,9 @@ internal sealed class StaticBatch : IDisposable
     public StaticBatch(Dictionary<PrimitiveMesh, CpuMesh> primitives) => _primitives = primitives;
 
     public IReadOnlyList<Chunk> Chunks => _chunks;
+
+    /// <summary>Solid boxes of the static scene (raylib space), for occlusion culling.</summary>
+    public IReadOnlyList<(Vector3 Min, Vector3 Max)> Occluders { get; private set; } = Array.Empty<(Vector3, Vector3)>();
     public int RebuildCount { get; private set; }
     public int RendererCount { get; private set; }
 
@@ -52,7 +55,7 @@ internal sealed class StaticBatch : IDisposable
     private void Rebuild(List<MeshRenderer> statics, Action<string> log)
     {
         Clear();
-        var building = new Dictionary<(int Layer, int X, int Z, bool TwoSided), List<CpuMesh>>();
+        var chunker = new StaticChunker();
         foreach (var r in statics)
         {
             var src = r.Mesh == PrimitiveMesh.Custom
@@ -64,29 +67,29 @@ internal sealed class StaticBatch : IDisposable
                 log($"Static mesh on '{r.Name}' has {src.VertexCount} vertices, more than one draw takes; it is not drawn.");
                 continue;
             }
-            var world = RendererMatrix.EngineWorld(r);
-            var rowRl = Conversions.ToRlRowMatrix(world);
-            var centre = Vector3.Transform(Vector3.Zero, rowRl);
-            bool twoSided = r.Mesh == PrimitiveMesh.Custom || r.Mesh == PrimitiveMesh.Plane;
-            var key = (r.GameObject.Layer, (int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize), twoSided);
-            if (!building.TryGetValue(key, out var list)) building[key] = list = new List<CpuMesh> { new() };
-            var target = list[^1];
-            if (target.VertexCount + src.VertexCount > CpuMesh.MaxVertices) list.Add(target = new CpuMesh());
-
+            var rowRl = Conversions.ToRlRowMatrix(RendererMatrix.EngineWorld(r));
             var mat = r.Material;
-            var colour = Conversions.ToRl(LookOf.IsEmissive(mat) ? mat!.Emission : mat?.Color ?? Engine.Core.Color.White);
-            target.Append(src, rowRl, colour, LookOf.IsEmissive(mat) ? 1f : 0f, LookOf.Pattern(mat));
+            bool emissive = LookOf.IsEmissive(mat);
+            var colour = Conversions.ToRl(emissive ? mat!.Emission : mat?.Color ?? Engine.Core.Color.White);
+            float pattern = emissive ? LookOf.Plain : LookOf.Pattern(mat);
+            var world = new CpuMesh();
+            world.Append(src, rowRl, colour, emissive ? 1f : 0f, pattern);
+            bool twoSided = r.Mesh == PrimitiveMesh.Custom || r.Mesh == PrimitiveMesh.Plane;
+            chunker.Add(world, r.GameObject.Layer, pattern, twoSided, mat != null && mat.Color.A < 0.99f);
         }
 
-        foreach (var (key, list) in building)
+        var (parts, occluders) = chunker.Finish();
+        foreach (var part in parts)
         {
-            foreach (var cpu in list)
+            var k = part.Key;
+            _chunks.Add(new Chunk
             {
-                if (cpu.VertexCount == 0) continue;
-                var (min, max) = cpu.Bounds();
-                _chunks.Add(new Chunk { Mesh = cpu.Upload(), Layer = key.Layer, TwoSided = key.TwoSided, Min = min, Max = max, Vertices = cpu.VertexCount });
-            }
+                Mesh = part.Mesh.Upload(), Layer = k.Layer, Transparent = k.Transparent, Pattern = k.Pattern,
+                CullDistance = part.CullDistance, Min = part.Min, Max = part.Max, Vertices = part.Mesh.VertexCount,
+                Clusters = part.Clusters.ToArray(),
+            });
         }
+        Occluders = occluders;
         RendererCount = statics.Count;
         RebuildCount++;
     }

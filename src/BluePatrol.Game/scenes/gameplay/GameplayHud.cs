@@ -72,7 +72,7 @@ public static partial class GameplayHud
         Button(gm.exitCarObject, "GetOut", "GET OUT", Right, new Vector2(-10, 0), new Vector2(140, 46), Palette.Accept, gm.fps_Object_On, 20);
 
         gm.car_controls = Panel(hud, "CarControls", BottomLeft, new Vector2(20, -20), new Vector2(520, 40), Palette.Navy.WithAlpha(0.6f), false, 8);
-        FillLabel(gm.car_controls, "Keys", "W/S drive   A/D steer   SPACE brake   Q siren   R reset", 18);
+        FillLabel(gm.car_controls, "Keys", "W/S drive   A/D steer   SPACE handbrake   Q siren   R reset", 18);
 
         BuildBikeControls(hud, gm);
 

@@ -36,5 +36,5 @@ public static class MissionCatalog
     /// <summary>What the start-up screen tells a new shift.</summary>
     public const string StartInstructions =
         "Patrol the city. Dispatch calls with a mission every 30 seconds: accept it or let it go. " +
-        "Keep an eye on the fuel gauge. W/S drive, A/D steer, Space brakes, Q siren, R reset, E get out, P pause, Esc quit.";
+        "Keep an eye on the fuel gauge. W/S drive, A/D steer, Space handbrake, Q siren, R reset, E get out, P pause, Esc quit.";
 }

@@ -1,0 +1,59 @@
+using System.Diagnostics;
+
+namespace BluePatrol.Desktop.Bench;
+
+/// <summary>
+/// <c>--bench gameplay</c>: the real game run on scene 1 (or <c>--scene</c>) for 600 frames at a fixed
+/// step; prints the load time, the frame-time median and 99th percentile, then where the time goes
+/// over a further 200 frames timed phase by phase.
+/// </summary>
+internal sealed class GameplayBench
+{
+    public const int Frames = 600, ProfiledFrames = 200;
+
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly Stopwatch _frame = new();
+    private readonly List<double> _times = new();
+    private double _openMs, _loadMs, _firstFrameMs;
+
+    public static bool Handles(Options options) => string.Equals(options.Bench, "gameplay", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The options the game runs with for the bench: scene 1 and a throwaway data folder unless given.</summary>
+    public static Options Prepare(Options options) => options with
+    {
+        Frames = Frames + ProfiledFrames,
+        Scene = options.Scene ?? "1",
+        DataDir = options.DataDir ?? Path.Combine(Path.GetTempPath(), $"bluepatrol-bench-{Environment.ProcessId}"),
+    };
+
+    public void WindowOpened() => _openMs = _clock.Elapsed.TotalMilliseconds;
+
+    public void SceneLoaded() => _loadMs = _clock.Elapsed.TotalMilliseconds - _openMs;
+
+    public void BeforeFrame(int frame)
+    {
+        FrameProfile.Enabled = frame >= Frames;
+        FrameProfile.Begin();
+        _frame.Restart();
+    }
+
+    public void AfterFrame(int frame)
+    {
+        double ms = _frame.Elapsed.TotalMilliseconds;
+        if (frame == 0) _firstFrameMs = ms;
+        else if (frame < Frames) _times.Add(ms);
+    }
+
+    public void Print(string scene)
+    {
+        FrameProfile.Enabled = false;
+        if (_times.Count == 0) return;
+        var s = _times.OrderBy(x => x).ToList();
+        double P(double p) => s[Math.Clamp((int)Math.Ceiling(p * s.Count) - 1, 0, s.Count - 1)];
+        Console.WriteLine($"gameplay bench: scene {scene}, {s.Count} frames at 1280x720");
+        Console.WriteLine($"load: window {_openMs:0} ms, scene {_loadMs:0} ms, first frame {_firstFrameMs:0} ms");
+        Console.WriteLine($"frame: median {P(0.5):0.00} ms, p99 {P(0.99):0.00} ms, max {s[^1]:0.00} ms (target median at most 16.7)");
+        Console.WriteLine($"phases over {ProfiledFrames} frames, each waited for:");
+        foreach (var line in FrameProfile.Report()) Console.WriteLine(line);
+    }
+}

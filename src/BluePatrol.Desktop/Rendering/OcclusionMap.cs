@@ -1,0 +1,146 @@
+using System.Numerics;
+
+namespace BluePatrol.Desktop.Rendering;
+
+/// <summary>
+/// A coarse picture of what the nearest solid boxes (buildings) hide, to skip drawing what stands
+/// behind them: the software rasteriser pays for every pixel it tests, hidden or not. Each cell holds
+/// the farthest view depth of a box that covers the whole cell; a box to test is hidden when every
+/// cell its outline touches is covered by something nearer than its nearest corner. Conservative
+/// throughout: a cell only counts as covered when a box covers all of it, so nothing seen is dropped.
+/// Works in raylib space.
+/// </summary>
+internal sealed class OcclusionMap
+{
+    public const int Width = 128, Height = 72;
+
+    private readonly float[] _depth = new float[Width * Height];
+    private readonly Vector2[] _corners = new Vector2[8];
+    private readonly Vector2[] _hull = new Vector2[16];
+    private readonly Vector2[] _sorted = new Vector2[8];
+    private Vector3 _eye, _fwd, _right, _up;
+    private float _tanX, _tanY, _near;
+
+    /// <summary>Occluders drawn into the map since <see cref="Begin"/>.</summary>
+    public int Occluders { get; private set; }
+
+    /// <summary>Clears the map for a camera (raylib space; <paramref name="fovY"/> in degrees).</summary>
+    public void Begin(Vector3 eye, Vector3 forward, Vector3 up, float fovY, float aspect, float near)
+    {
+        _eye = eye;
+        _fwd = Vector3.Normalize(forward);
+        _right = Vector3.Normalize(Vector3.Cross(_fwd, up));
+        _up = Vector3.Cross(_right, _fwd);
+        _tanY = MathF.Tan(fovY * 0.5f * MathF.PI / 180f);
+        _tanX = _tanY * aspect;
+        _near = MathF.Max(near, 0.01f);
+        Array.Fill(_depth, float.PositiveInfinity);
+        Occluders = 0;
+    }
+
+    /// <summary>Adds a solid box (opaque on every side the camera can see). Skipped when it reaches behind the camera.</summary>
+    public void AddOccluder(Vector3 min, Vector3 max)
+    {
+        if (!Project(min, max, out float nearZ, out float farZ)) return;
+        Array.Copy(_corners, _sorted, 8);
+        int n = ConvexHull(_sorted, _hull);
+        if (n < 3) return;
+        Occluders++;
+        float top = float.MaxValue, bottom = float.MinValue;
+        for (int i = 0; i < n; i++)
+        {
+            top = MathF.Min(top, _hull[i].Y);
+            bottom = MathF.Max(bottom, _hull[i].Y);
+        }
+        int r0 = Math.Max(0, (int)MathF.Ceiling(top)), r1 = Math.Min(Height, (int)MathF.Floor(bottom));
+        for (int r = r0; r < r1; r++)
+        {
+            // A cell is inside a convex outline when its top and bottom edges both are.
+            if (!Span(n, r, out float l0, out float h0) || !Span(n, r + 1, out float l1, out float h1)) continue;
+            int c0 = Math.Max(0, (int)MathF.Ceiling(MathF.Max(l0, l1)));
+            int c1 = Math.Min(Width, (int)MathF.Floor(MathF.Min(h0, h1)));
+            for (int c = c0; c < c1; c++)
+            {
+                ref float d = ref _depth[r * Width + c];
+                if (farZ < d) d = farZ;
+            }
+        }
+    }
+
+    /// <summary>True when the box is wholly behind occluders already added.</summary>
+    public bool IsHidden(Vector3 min, Vector3 max)
+    {
+        if (Occluders == 0 || !Project(min, max, out float nearZ, out _)) return false;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var p in _corners)
+        {
+            x0 = MathF.Min(x0, p.X); x1 = MathF.Max(x1, p.X);
+            y0 = MathF.Min(y0, p.Y); y1 = MathF.Max(y1, p.Y);
+        }
+        int c0 = Math.Max(0, (int)MathF.Floor(x0)), c1 = Math.Min(Width, (int)MathF.Ceiling(x1));
+        int r0 = Math.Max(0, (int)MathF.Floor(y0)), r1 = Math.Min(Height, (int)MathF.Ceiling(y1));
+        if (c0 >= c1 || r0 >= r1) return false;
+        for (int r = r0; r < r1; r++)
+        {
+            for (int c = c0; c < c1; c++)
+                if (_depth[r * Width + c] >= nearZ) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The box's corners in map cells; false when any lies behind the near plane.</summary>
+    private bool Project(Vector3 min, Vector3 max, out float nearZ, out float farZ)
+    {
+        nearZ = float.MaxValue;
+        farZ = 0;
+        for (int i = 0; i < 8; i++)
+        {
+            var p = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z) - _eye;
+            float z = Vector3.Dot(p, _fwd);
+            if (z < _near) return false;
+            float x = Vector3.Dot(p, _right) / (z * _tanX), y = Vector3.Dot(p, _up) / (z * _tanY);
+            _corners[i] = new Vector2((x * 0.5f + 0.5f) * Width, (0.5f - y * 0.5f) * Height);
+            nearZ = MathF.Min(nearZ, z);
+            farZ = MathF.Max(farZ, z);
+        }
+        return true;
+    }
+
+    /// <summary>Where the horizontal line at <paramref name="y"/> crosses the hull, if it does.</summary>
+    private bool Span(int n, float y, out float lo, out float hi)
+    {
+        lo = float.MaxValue;
+        hi = float.MinValue;
+        for (int i = 0; i < n; i++)
+        {
+            var a = _hull[i];
+            var b = _hull[(i + 1) % n];
+            if ((a.Y > y) == (b.Y > y) && a.Y != y) continue;
+            float x = MathF.Abs(b.Y - a.Y) < 1e-6f ? MathF.Min(a.X, b.X) : a.X + (y - a.Y) / (b.Y - a.Y) * (b.X - a.X);
+            float x2 = MathF.Abs(b.Y - a.Y) < 1e-6f ? MathF.Max(a.X, b.X) : x;
+            lo = MathF.Min(lo, x);
+            hi = MathF.Max(hi, x2);
+        }
+        return lo <= hi;
+    }
+
+    /// <summary>Andrew's monotone chain (sorts <paramref name="p"/>); returns the number of hull points written.</summary>
+    private static int ConvexHull(Vector2[] p, Vector2[] hull)
+    {
+        Array.Sort(p, static (a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y));
+        int k = 0;
+        for (int i = 0; i < p.Length; i++)
+        {
+            while (k >= 2 && Cross(hull[k - 2], hull[k - 1], p[i]) <= 0) k--;
+            hull[k++] = p[i];
+        }
+        for (int i = p.Length - 2, t = k + 1; i >= 0; i--)
+        {
+            while (k >= t && Cross(hull[k - 2], hull[k - 1], p[i]) <= 0) k--;
+            hull[k++] = p[i];
+        }
+        return k - 1;
+    }
+
+    private static float Cross(Vector2 o, Vector2 a, Vector2 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
+}
