@@ -82,6 +82,8 @@ internal sealed class SceneRenderer : IDisposable
         var horizon = EColor.Lerp(bg, EColor.White, 0.45f);
         var zenith = bg * 0.78f;
         Raylib.ClearBackground(Conversions.ToRl(horizon));
+        // Its own phase: clearing the whole target is a pass over every pixel, not part of the gather.
+        FrameProfile.Mark("clear");
         if (cam == null) return;
 
         var t = cam.Transform;
@@ -238,6 +240,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         _dynamic.Upload();
+        FrameProfile.Mark("upload");
         foreach (var (mesh, count, pattern) in _dynamic.Draws)
         {
             var p = _shader.For(pattern, instanced: false);
@@ -451,11 +454,13 @@ internal sealed class SceneRenderer : IDisposable
     {
         Raylib.BeginBlendMode(BlendMode.Additive);
         Rlgl.DisableDepthMask();
+        int glows = 0;
         foreach (var l in _gather.Lights)
         {
             if (!l.Enabled || l.Type == LightType.Directional || l.Intensity <= 0) continue;
             var p = l.Transform.Position;
             if (!view.Sees(p, 1f, MathF.Min(view.Far, 250f))) continue;
+            glows++;
             float size = Math.Clamp(l.Range * 0.22f, 0.6f, 6f) * MathF.Min(2f, 0.6f + l.Intensity * 0.4f);
             var c = l.Color;
             Raylib.DrawBillboard(rlCam, _glow, Conversions.ToRl(p), size, Conversions.ToRl(new EColor(c.R, c.G, c.B, MathF.Min(1f, 0.5f + 0.25f * l.Intensity))));
@@ -469,6 +474,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         Rlgl.EnableDepthMask();
         Raylib.EndBlendMode();
+        FrameProfile.Count("light glows", glows);
         foreach (var b in _gather.Billboards)
         {
             if (!b.Enabled || b.Additive) continue;
