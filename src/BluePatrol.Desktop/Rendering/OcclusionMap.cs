@@ -16,8 +16,10 @@ internal sealed class OcclusionMap
 
     private readonly float[] _depth = new float[Width * Height];
     private readonly Vector2[] _corners = new Vector2[8];
-    private readonly Vector2[] _hull = new Vector2[16];
-    private readonly Vector2[] _sorted = new Vector2[8];
+    // A box cut by a plane has at most 8 corners and 6 crossing points on that side of it.
+    private readonly Vector2[] _clipped = new Vector2[14];
+    private readonly Vector2[] _hull = new Vector2[30];
+    private readonly Vector2[] _sorted = new Vector2[14];
     private Vector3 _eye, _fwd, _right, _up;
     private float _tanX, _tanY, _near;
 
@@ -38,12 +40,17 @@ internal sealed class OcclusionMap
         Occluders = 0;
     }
 
-    /// <summary>Adds a solid box (opaque on every side the camera can see). Skipped when it reaches behind the camera.</summary>
+    /// <summary>
+    /// Adds a solid box (opaque on every side the camera can see). A box reaching behind the camera,
+    /// as the buildings beside a street do, counts with the part of it in front of <see cref="ClipDepth"/>:
+    /// those are the nearest and largest occluders of all.
+    /// </summary>
     public void AddOccluder(Vector3 min, Vector3 max)
     {
-        if (!Project(min, max, out float nearZ, out float farZ)) return;
-        Array.Copy(_corners, _sorted, 8);
-        int n = ConvexHull(_sorted, _hull);
+        int count = ClippedOutline(min, max, out float farZ);
+        if (count < 3) return;
+        Array.Copy(_clipped, _sorted, count);
+        int n = ConvexHull(_sorted, count, _hull);
         if (n < 3) return;
         Occluders++;
         float top = float.MaxValue, bottom = float.MinValue;
@@ -52,13 +59,13 @@ internal sealed class OcclusionMap
             top = MathF.Min(top, _hull[i].Y);
             bottom = MathF.Max(bottom, _hull[i].Y);
         }
-        int r0 = Math.Max(0, (int)MathF.Ceiling(top)), r1 = Math.Min(Height, (int)MathF.Floor(bottom));
+        int r0 = (int)Math.Clamp(MathF.Ceiling(top), 0, Height), r1 = (int)Math.Clamp(MathF.Floor(bottom), 0, Height);
         for (int r = r0; r < r1; r++)
         {
             // A cell is inside a convex outline when its top and bottom edges both are.
             if (!Span(n, r, out float l0, out float h0) || !Span(n, r + 1, out float l1, out float h1)) continue;
-            int c0 = Math.Max(0, (int)MathF.Ceiling(MathF.Max(l0, l1)));
-            int c1 = Math.Min(Width, (int)MathF.Floor(MathF.Min(h0, h1)));
+            int c0 = (int)Math.Clamp(MathF.Ceiling(MathF.Max(l0, l1)), 0, Width);
+            int c1 = (int)Math.Clamp(MathF.Floor(MathF.Min(h0, h1)), 0, Width);
             for (int c = c0; c < c1; c++)
             {
                 ref float d = ref _depth[r * Width + c];
@@ -67,18 +74,63 @@ internal sealed class OcclusionMap
         }
     }
 
+    /// <summary>
+    /// Occluders are cut off this far in front of the eye (or at the near plane, if farther). Cutting
+    /// away more of a box only makes it hide less, so any depth here is safe; this one keeps the
+    /// projected outline within a sane range.
+    /// </summary>
+    public const float ClipDepth = 0.5f;
+
+    /// <summary>
+    /// The outline, in map cells, of the part of the box at least <see cref="ClipDepth"/> in front of
+    /// the eye: its corners there and the points where its edges cross that plane. Returns how many
+    /// points <see cref="_clipped"/> holds, and the farthest depth among them.
+    /// </summary>
+    private int ClippedOutline(Vector3 min, Vector3 max, out float farZ)
+    {
+        float clip = MathF.Max(_near, ClipDepth);
+        Span<Vector3> cam = stackalloc Vector3[8];
+        for (int i = 0; i < 8; i++)
+        {
+            var p = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z) - _eye;
+            cam[i] = new Vector3(Vector3.Dot(p, _right), Vector3.Dot(p, _up), Vector3.Dot(p, _fwd));
+        }
+        int n = 0;
+        farZ = 0;
+        for (int i = 0; i < 8; i++)
+        {
+            if (cam[i].Z >= clip) Add(cam[i], ref n, ref farZ);
+            // The three edges leaving this corner toward a corner with a higher index.
+            for (int bit = 1; bit < 8; bit <<= 1)
+            {
+                if ((i & bit) != 0) continue;
+                var a = cam[i];
+                var b = cam[i | bit];
+                if ((a.Z >= clip) == (b.Z >= clip)) continue;
+                Add(Vector3.Lerp(a, b, (clip - a.Z) / (b.Z - a.Z)) with { Z = clip }, ref n, ref farZ);
+            }
+        }
+        return n;
+
+        void Add(Vector3 c, ref int count, ref float far)
+        {
+            _clipped[count++] = new Vector2((c.X / (c.Z * _tanX) * 0.5f + 0.5f) * Width, (0.5f - c.Y / (c.Z * _tanY) * 0.5f) * Height);
+            far = MathF.Max(far, c.Z);
+        }
+    }
+
     /// <summary>True when the box is wholly behind occluders already added.</summary>
     public bool IsHidden(Vector3 min, Vector3 max)
     {
-        if (Occluders == 0 || !Project(min, max, out float nearZ, out _)) return false;
+        if (Occluders == 0 || !Project(min, max, out float nearZ)) return false;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         foreach (var p in _corners)
         {
             x0 = MathF.Min(x0, p.X); x1 = MathF.Max(x1, p.X);
             y0 = MathF.Min(y0, p.Y); y1 = MathF.Max(y1, p.Y);
         }
-        int c0 = Math.Max(0, (int)MathF.Floor(x0)), c1 = Math.Min(Width, (int)MathF.Ceiling(x1));
-        int r0 = Math.Max(0, (int)MathF.Floor(y0)), r1 = Math.Min(Height, (int)MathF.Ceiling(y1));
+        int c0 = (int)Math.Clamp(MathF.Floor(x0), 0, Width), c1 = (int)Math.Clamp(MathF.Ceiling(x1), 0, Width);
+        int r0 = (int)Math.Clamp(MathF.Floor(y0), 0, Height), r1 = (int)Math.Clamp(MathF.Ceiling(y1), 0, Height);
         if (c0 >= c1 || r0 >= r1) return false;
         for (int r = r0; r < r1; r++)
         {
@@ -89,10 +141,9 @@ internal sealed class OcclusionMap
     }
 
     /// <summary>The box's corners in map cells; false when any lies behind the near plane.</summary>
-    private bool Project(Vector3 min, Vector3 max, out float nearZ, out float farZ)
+    private bool Project(Vector3 min, Vector3 max, out float nearZ)
     {
         nearZ = float.MaxValue;
-        farZ = 0;
         for (int i = 0; i < 8; i++)
         {
             var p = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z) - _eye;
@@ -101,7 +152,6 @@ internal sealed class OcclusionMap
             float x = Vector3.Dot(p, _right) / (z * _tanX), y = Vector3.Dot(p, _up) / (z * _tanY);
             _corners[i] = new Vector2((x * 0.5f + 0.5f) * Width, (0.5f - y * 0.5f) * Height);
             nearZ = MathF.Min(nearZ, z);
-            farZ = MathF.Max(farZ, z);
         }
         return true;
     }
@@ -125,22 +175,25 @@ internal sealed class OcclusionMap
     }
 
     /// <summary>Andrew's monotone chain (sorts <paramref name="p"/>); returns the number of hull points written.</summary>
-    private static int ConvexHull(Vector2[] p, Vector2[] hull)
+    private static int ConvexHull(Vector2[] p, int count, Vector2[] hull)
     {
-        Array.Sort(p, static (a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y));
+        Array.Sort(p, 0, count, PointOrder);
         int k = 0;
-        for (int i = 0; i < p.Length; i++)
+        for (int i = 0; i < count; i++)
         {
             while (k >= 2 && Cross(hull[k - 2], hull[k - 1], p[i]) <= 0) k--;
             hull[k++] = p[i];
         }
-        for (int i = p.Length - 2, t = k + 1; i >= 0; i--)
+        for (int i = count - 2, t = k + 1; i >= 0; i--)
         {
             while (k >= t && Cross(hull[k - 2], hull[k - 1], p[i]) <= 0) k--;
             hull[k++] = p[i];
         }
         return k - 1;
     }
+
+    private static readonly IComparer<Vector2> PointOrder =
+        Comparer<Vector2>.Create(static (a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y));
 
     private static float Cross(Vector2 o, Vector2 a, Vector2 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
 }

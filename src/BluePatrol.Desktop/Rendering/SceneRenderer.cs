@@ -305,7 +305,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Hidden indices between two visible clusters drawn through rather than split into two draws.</summary>
     private const int BridgedGap = 96;
 
-    /// <summary>The chunks in view, opaque ones near to far (the depth test then skips what they hide), see-through ones far to near.</summary>
+    /// <summary>The chunks in view, opaque ones near to far with the ground last (the depth test then skips what they hide), see-through ones far to near.</summary>
     private void SortStatic(Camera cam, Frustum view, float aspect)
     {
         _opaque.Clear();
@@ -318,7 +318,7 @@ internal sealed class SceneRenderer : IDisposable
             // By centre: a huge chunk (the fields round the city) then comes after the near blocks it lies under.
             float dist = Vector3.DistanceSquared((c.Min + c.Max) * 0.5f, eye);
             if (c.Transparent) _seeThrough.Add((c, -dist));
-            else _opaque.Add((c, dist));
+            else _opaque.Add((c, IsGround(c) ? GroundLast + dist : dist));
         }
         _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         _seeThrough.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
@@ -341,6 +341,18 @@ internal sealed class SceneRenderer : IDisposable
             _occlusion.AddOccluder(min, max);
         }
     }
+
+    /// <summary>Added to a ground chunk's sort key, so the ground comes after everything standing on it.</summary>
+    private const float GroundLast = 1e12f;
+
+    /// <summary>
+    /// A flat chunk at the bottom of the scene (the fields round the city, a road surface): nothing
+    /// standing on it can be hidden by it from a camera above it, so it is drawn after them, and the
+    /// depth test turns away the pixels of it they cover before they are shaded.
+    /// </summary>
+    private static bool IsGround(StaticBatch.Chunk c) => c.Max.Y - c.Min.Y < GroundHeight;
+
+    private const float GroundHeight = 0.6f;
 
     private static float Limit(StaticBatch.Chunk c, float[] layerCull, Frustum view)
     {

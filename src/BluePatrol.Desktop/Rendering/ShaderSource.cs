@@ -33,8 +33,8 @@ internal static class ShaderSource
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
         out vec3 fragPos;
-        out vec4 fragLit;
-        {{(windows ? "out vec3 fragLight;\n    out vec4 fragAlbedo;\n    out vec3 fragWin;\n    flat out float fragSeed;" : "")}}
+        {{(windows ? "flat " : "")}}out vec4 fragLit;
+        {{(windows ? "flat out vec3 fragLight;\n    flat out vec3 fragAlbedo;\n    out vec2 fragWin;\n    flat out vec2 fragFace;" : "")}}
 
         vec3 light(vec3 n) {
             return mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + max(dot(n, sunDir), 0.0) * sunColor;
@@ -61,19 +61,20 @@ internal static class ShaderSource
         bool wall = abs(n.y) < 0.5;
         bool facesX = abs(n.x) > 0.5;
         float across = facesX ? wp.x : wp.z;
-        fragWin = wall ? vec3((facesX ? wp.z : wp.x) / 3.0, wp.y / 3.4, n.x * 0.3 + 0.5) : vec3(0.0, -100.0, 0.0);
-        // Flat, not interpolated: the hash turns the least rounding error into noise.
-        fragSeed = floor(across * 0.37) * 7.0;
+        fragWin = wall ? vec2((facesX ? wp.z : wp.x) / 3.0, wp.y / 3.4) : vec2(0.0, -100.0);
+        // The rest is the same all over a flat wall, so it is not interpolated: that costs the
+        // rasteriser per pixel, and the hash would turn the least rounding error into noise.
+        fragFace = vec2(floor(across * 0.37) * 7.0, n.x * 0.3 + 0.5);
         if (!wall) base.rgb *= 0.72;
-        fragAlbedo = base;
+        fragAlbedo = base.rgb;
         fragLight = lf;
 """;
 
     private static string Fragment(float pattern) => $$"""
         #version 330
         in vec3 fragPos;
-        in vec4 fragLit;
-        {{(pattern == LookOf.Windows ? "in vec3 fragLight;\n    in vec4 fragAlbedo;\n    in vec3 fragWin;\n    flat in float fragSeed;\n    uniform vec3 emission;" : "")}}
+        {{(pattern == LookOf.Windows ? "flat " : "")}}in vec4 fragLit;
+        {{(pattern == LookOf.Windows ? "flat in vec3 fragLight;\n    flat in vec3 fragAlbedo;\n    in vec2 fragWin;\n    flat in vec2 fragFace;\n    uniform vec3 emission;" : "")}}
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform float fogScale;
@@ -102,9 +103,9 @@ internal static class ShaderSource
             vec2 f = fract(fragWin.xy);
             float pane = step(0.18, f.x) * step(f.x, 0.82) * step(0.28, f.y) * step(f.y, 0.82) * step(0.44, fragWin.y);
             float band = step(f.y, 0.12) * step(-50.0, fragWin.y) * (1.0 - pane);
-            float h = hash(floor(fragWin.xy) + fragSeed);
-            vec3 glass = mix(vec3(0.16, 0.22, 0.32), vec3(0.45, 0.58, 0.72), clamp(fragWin.z + f.y * 0.3, 0.0, 1.0));
-            vec3 albedo = mix(fragAlbedo.rgb * (1.0 - 0.18 * band), glass, pane);
+            float h = hash(floor(fragWin.xy) + fragFace.x);
+            vec3 glass = mix(vec3(0.16, 0.22, 0.32), vec3(0.45, 0.58, 0.72), clamp(fragFace.y + f.y * 0.3, 0.0, 1.0));
+            vec3 albedo = mix(fragAlbedo * (1.0 - 0.18 * band), glass, pane);
             vec3 glow = emission + pane * step(0.78, h) * (0.12 + 0.2 * h) * vec3(1.0, 0.8, 0.5);
             color = albedo * fragLight + glow;
 """;

@@ -33,12 +33,38 @@ public class OcclusionTests
         Assert.True(StreetView().IsHidden(min, max) == hidden, $"{what} should be {(hidden ? "hidden" : "drawn")}");
     }
 
-    [Fact]
-    public void Occluders_that_reach_behind_the_camera_hide_nothing()
+    /// <summary>A low building beside the camera, running from 5 m behind it to 60 m ahead, its wall 15 m to the left.</summary>
+    private static OcclusionMap BesideTheStreet()
     {
         var map = new OcclusionMap();
         map.Begin(new Vector3(0, 2, 0), -Vector3.UnitZ, Vector3.UnitY, 60f, 16f / 9f, 0.1f);
-        map.AddOccluder(new Vector3(-10, 0, -40), new Vector3(10, 25, 5));
+        map.AddOccluder(new Vector3(-60, 0, -60), new Vector3(-15, 8, 5));
+        return map;
+    }
+
+    public static TheoryData<string, Vector3, Vector3, bool> BesideTargets => new()
+    {
+        { "house behind the building, to the left", new(-50, 0, -90), new(-40, 10, -80), true },
+        { "tower behind it, rising above it", new(-50, 0, -90), new(-40, 400, -80), false },
+        { "house across the street", new(6, 0, -50), new(16, 10, -40), false },
+        { "house down the street, past its end", new(-10, 0, -200), new(-5, 6, -190), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(BesideTargets))]
+    public void An_occluder_reaching_behind_the_camera_hides_with_the_part_in_front(string what, Vector3 min, Vector3 max, bool hidden)
+    {
+        var map = BesideTheStreet();
+        Assert.Equal(1, map.Occluders);
+        Assert.True(map.IsHidden(min, max) == hidden, $"{what} should be {(hidden ? "hidden" : "drawn")}");
+    }
+
+    [Fact]
+    public void An_occluder_wholly_behind_the_camera_hides_nothing()
+    {
+        var map = new OcclusionMap();
+        map.Begin(new Vector3(0, 2, 0), -Vector3.UnitZ, Vector3.UnitY, 60f, 16f / 9f, 0.1f);
+        map.AddOccluder(new Vector3(-10, 0, 5), new Vector3(10, 25, 40));
         Assert.Equal(0, map.Occluders);
         Assert.False(map.IsHidden(new Vector3(-3, 0, -80), new Vector3(3, 6, -70)));
     }
