@@ -40,7 +40,7 @@ internal static class GeometryFixtures
         return m;
     }
 
-    private static CpuMesh Without(CpuMesh src, Func<Vector3, bool> dropNormal)
+    public static CpuMesh Without(CpuMesh src, Func<Vector3, bool> dropNormal)
     {
         var m = new CpuMesh();
         for (int t = 0; t + 2 < src.Indices.Count; t += 3)

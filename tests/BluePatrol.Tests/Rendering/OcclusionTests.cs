@@ -116,6 +116,51 @@ public class OcclusionTests
         }
     }
 
+    /// <summary>A 10 × 20 × 10 building standing at 0.15, with what its roof carries or what stands against it; the parts share corners, so they make one shell.</summary>
+    private static readonly Dictionary<string, Func<CpuMesh>> Buildings = new()
+    {
+        ["parapet round the roof"] = () => Merge(
+            Box(Vector3.Zero, new Vector3(10, 20, 10), 0.15f),
+            Box(new Vector3(0, 0, -4.8f), new Vector3(10, 1, 0.4f), 20.15f),
+            Box(new Vector3(0, 0, 4.8f), new Vector3(10, 1, 0.4f), 20.15f),
+            Box(new Vector3(-4.8f, 0, 0), new Vector3(0.4f, 1, 9.2f), 20.15f),
+            Box(new Vector3(4.8f, 0, 0), new Vector3(0.4f, 1, 9.2f), 20.15f)),
+        ["walls carried up past an open roof"] = () => Merge(
+            Box(Vector3.Zero, new Vector3(10, 20, 10), 0.15f),
+            Quad(new(-5, 20.15f, -5), new(5, 20.15f, -5), new(5, 22.15f, -5), new(-5, 22.15f, -5), -Vector3.UnitZ)),
+        ["a lower neighbour in a terrace"] = () => Merge(
+            Box(Vector3.Zero, new Vector3(10, 20, 10), 0.15f),
+            Box(new Vector3(10, 0, 0), new Vector3(10, 12, 10), 0.15f)),
+        ["roof with a gap"] = () => Merge(
+            Without(Box(Vector3.Zero, new Vector3(10, 20, 10), 0.15f), n => n.Y > 0.5f),
+            Flat(-5, -5, 5, 4, 20.15f)),
+    };
+
+    public static TheoryData<string, float[]> BuildingTops => new()
+    {
+        { "parapet round the roof", [20.15f] },
+        { "walls carried up past an open roof", [20.15f] },
+        { "a lower neighbour in a terrace", [12.15f, 20.15f] },
+        { "roof with a gap", [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BuildingTops))]
+    public void Each_building_of_a_shell_is_an_occluder_up_to_the_roof_that_closes_it(string what, float[] tops)
+    {
+        var mesh = Buildings[what]();
+        var shellOf = new int[mesh.Indices.Count / 3];
+        var sides = ShellSides.OneSided(mesh, null, shellOf);
+        var boxes = SolidBoxes.Find(mesh, shellOf, sides).OrderBy(b => b.Max.Y).ToList();
+        Assert.True(boxes.Count == tops.Length, $"{what}: {boxes.Count} occluders found, {tops.Length} expected");
+        for (int i = 0; i < tops.Length; i++)
+        {
+            Assert.Equal(tops[i], boxes[i].Max.Y, 3);
+            Assert.Equal(0.15f, boxes[i].Min.Y, 3);
+            Assert.Equal(10f, boxes[i].Max.X - boxes[i].Min.X, 3);
+        }
+    }
+
     [Fact]
     public void A_box_missing_a_wall_is_no_occluder()
     {
