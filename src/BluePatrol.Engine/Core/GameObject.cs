@@ -23,6 +23,10 @@ public sealed class GameObject
     }
 
     public World World { get; }
+
+    /// <summary>Creation order within the world.</summary>
+    internal long Serial { get; set; }
+
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
     public int Layer { get; set; }
@@ -85,6 +89,7 @@ public sealed class GameObject
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add {typeof(T).Name} to destroyed '{Name}'.");
         component.Attach(this);
         _components.Add(component);
+        World.Components.Add(component);
         component.OnAttachedToWorld();
         if (ActiveInHierarchy && !World.IsStaging)
         {

@@ -194,8 +194,12 @@ public sealed class World : IDisposable
 
     // ---- objects ------------------------------------------------------------------------------
 
+    /// <summary>Every component by type, for finding those of one type without walking every object.</summary>
+    internal ComponentIndex Components { get; } = new();
+
     internal void Register(GameObject go)
     {
+        go.Serial = Components.NextSerial();
         _objects.Add(go);
         if (_staging > 0) _stagedRoots.Add(go);
     }
@@ -335,6 +339,12 @@ public sealed class World : IDisposable
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
+        if (ComponentIndex.Covers<T>())
+        {
+            var found = new List<T>(1);
+            Components.Collect(includeInactive, found, firstOnly: true);
+            return found.Count > 0 ? found[0] : null;
+        }
         foreach (var go in _objects)
         {
             if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) continue;
@@ -347,6 +357,11 @@ public sealed class World : IDisposable
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
+        if (ComponentIndex.Covers<T>())
+        {
+            Components.Collect(includeInactive, list);
+            return list;
+        }
         foreach (var go in _objects)
         {
             if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) continue;

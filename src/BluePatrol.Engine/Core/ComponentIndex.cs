@@ -1,0 +1,51 @@
+namespace BluePatrol.Engine.Core;
+
+/// <summary>
+/// The world's components by their exact type, each list in the order a walk over the objects would
+/// meet them (objects by creation, then components as added), so finding every component of a sealed
+/// type costs as many steps as there are such components, not one per object in the world.
+/// Destroyed components are dropped lazily, when a search next passes them.
+/// </summary>
+internal sealed class ComponentIndex
+{
+    private readonly Dictionary<Type, List<Component>> _byType = new();
+    private long _nextSerial;
+
+    /// <summary>The serial a new object is given: later objects sort after earlier ones.</summary>
+    public long NextSerial() => _nextSerial++;
+
+    public void Add(Component c)
+    {
+        var type = c.GetType();
+        if (!_byType.TryGetValue(type, out var list)) _byType[type] = list = new List<Component>();
+        long serial = c.GameObject.Serial;
+        // Nearly always an append: components mostly go onto the newest object.
+        int i = list.Count;
+        while (i > 0 && list[i - 1].GameObject.Serial > serial) i--;
+        list.Insert(i, c);
+    }
+
+    /// <summary>True when <typeparamref name="T"/> is a type whose instances are exactly the index's entries for it.</summary>
+    public static bool Covers<T>() => IndexedType<T>.Sealed;
+
+    /// <summary>The live components of type <typeparamref name="T"/> (a sealed type), in walk order.</summary>
+    public void Collect<T>(bool includeInactive, List<T> into, bool firstOnly = false) where T : class
+    {
+        if (!_byType.TryGetValue(typeof(T), out var list)) return;
+        int write = 0;
+        for (int read = 0; read < list.Count; read++)
+        {
+            var c = list[read];
+            if (c.IsDestroyed || c.GameObject.IsDestroyed) continue;
+            list[write++] = c;
+            if (firstOnly && into.Count > 0) continue;
+            if (includeInactive || c.GameObject.ActiveInHierarchy) into.Add((T)(object)c);
+        }
+        if (write < list.Count) list.RemoveRange(write, list.Count - write);
+    }
+
+    private static class IndexedType<T>
+    {
+        public static readonly bool Sealed = typeof(T).IsSealed && typeof(Component).IsAssignableFrom(typeof(T));
+    }
+}
