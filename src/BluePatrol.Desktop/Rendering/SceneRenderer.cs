@@ -291,8 +291,8 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private readonly List<(StaticBatch.Chunk Chunk, float Distance)> _opaque = new();
-    private readonly List<(StaticBatch.Chunk Chunk, float Distance)> _seeThrough = new();
+    private readonly List<(StaticBatch.Chunk Chunk, double Distance)> _opaque = new();
+    private readonly List<(StaticBatch.Chunk Chunk, double Distance)> _seeThrough = new();
     private readonly List<(int First, int Count)> _runs = new();
     private readonly List<(float Distance, int Index)> _occluderOrder = new();
     private readonly OcclusionMap _occlusion = new();
@@ -318,7 +318,7 @@ internal sealed class SceneRenderer : IDisposable
             // By centre: a huge chunk (the fields round the city) then comes after the near blocks it lies under.
             float dist = Vector3.DistanceSquared((c.Min + c.Max) * 0.5f, eye);
             if (c.Transparent) _seeThrough.Add((c, -dist));
-            else _opaque.Add((c, IsGround(c) ? GroundLast + dist : dist));
+            else _opaque.Add((c, IsGround(c) ? GroundKey(c, dist) : dist));
         }
         _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         _seeThrough.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
@@ -342,8 +342,16 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Added to a ground chunk's sort key, so the ground comes after everything standing on it.</summary>
-    private const float GroundLast = 1e12f;
+    /// <summary>
+    /// The sort key of a ground chunk: after everything standing on the ground, and the higher layers
+    /// of the ground (markings, pavements, roads) before the lower ones they cover (the land under
+    /// the city), each layer near to far. Seen from above, a lower layer can only show where no
+    /// higher one covers it, so the depth test then turns most of its pixels away unshaded.
+    /// </summary>
+    private static double GroundKey(StaticBatch.Chunk c, float distanceSquared) =>
+        1e15 + Math.Round((100.0 - c.Max.Y) / GroundLayerStep) * 1e10 + distanceSquared;
+
+    private const double GroundLayerStep = 0.05;
 
     /// <summary>
     /// A flat chunk at the bottom of the scene (the fields round the city, a road surface): nothing
@@ -369,7 +377,7 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws the chunks' clusters that are in view and not hidden behind occluders, in as few runs as they allow.</summary>
-    private void DrawStatic(List<(StaticBatch.Chunk Chunk, float Distance)> chunks, Camera cam, Frustum view, bool occlude)
+    private void DrawStatic(List<(StaticBatch.Chunk Chunk, double Distance)> chunks, Camera cam, Frustum view, bool occlude)
     {
         float[] layerCull = cam.LayerCullDistances ?? Array.Empty<float>();
         int runs = 0, tris = 0, hidden = 0;
