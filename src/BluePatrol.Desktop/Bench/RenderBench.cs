@@ -59,6 +59,14 @@ public static class RenderBench
             FrameProfile.Mark("present");
         }, profiled: true);
         FrameProfile.Enabled = false;
+        ours.StaticPixelsOff = true;
+        var floorTimes = Measure(world, w =>
+        {
+            Raylib.BeginDrawing();
+            ours.Render(w, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), m => log.Warning(m));
+            Raylib.EndDrawing();
+        });
+        ours.StaticPixelsOff = false;
         ours.PerObject = true;
         var perObjectTimes = Measure(world, w =>
         {
@@ -76,8 +84,10 @@ public static class RenderBench
         Print("naive", naiveTimes, $"{renderers} DrawCube calls");
         Print("mesh ", perObjectTimes, "one DrawMesh per object, same lit shader");
         Print("empty", emptyTimes, "clear and present only");
+        Print("floor", floorTimes, "ours with the static city's pixels left out");
         double ratio = Median(oursTimes) / Math.Max(1e-6, Median(naiveTimes));
         Console.WriteLine($"ours/naive median: {ratio:0.00} (target at most 0.33)");
+        Console.WriteLine($"floor/naive median: {Median(floorTimes) / Math.Max(1e-6, Median(naiveTimes)):0.00} (what is left once the city's pixels cost nothing)");
         Console.WriteLine("ours, phase by phase (each waited for):");
         foreach (var line in FrameProfile.Report()) Console.WriteLine(line);
         return 0;

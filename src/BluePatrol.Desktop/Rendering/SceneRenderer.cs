@@ -74,6 +74,12 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>For the benchmark: every renderer drawn by its own DrawMesh with the same shader, no merging or instancing.</summary>
     public bool PerObject { get; set; }
 
+    /// <summary>
+    /// For the benchmark: the static city is culled, sorted and submitted as usual but clipped to one
+    /// pixel, so the frame shows what everything else costs, the city's pixels left out.
+    /// </summary>
+    public bool StaticPixelsOff { get; set; }
+
     public void Render(World world, int width, int height, Action<string> log)
     {
         DrawCalls = 0;
@@ -249,7 +255,9 @@ internal sealed class SceneRenderer : IDisposable
         }
         FrameProfile.Count("moving vertices", _dynamic.Vertices);
         FrameProfile.Mark("moving");
+        if (StaticPixelsOff) Raylib.BeginScissorMode(0, 0, 1, 1);
         DrawStatic(_opaque, cam, view, occlude: true);
+        if (StaticPixelsOff) Raylib.EndScissorMode();
         FrameProfile.Mark("static");
         foreach (var r in dynamicCustom) DrawCustom(r, log);
         FrameProfile.Mark("custom");
