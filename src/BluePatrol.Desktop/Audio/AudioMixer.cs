@@ -17,6 +17,7 @@ internal sealed class AudioMixer : IDisposable
 {
     private const int OneShotVoices = 6;
 
+    private readonly List<AudioSource> _sources = new();
     private readonly SoundBank _bank;
     private readonly bool _device;
     private readonly ConditionalWeakTable<AudioSource, Voice> _voices = new();
@@ -48,7 +49,8 @@ internal sealed class AudioMixer : IDisposable
         float global = MathX.Clamp01(MasterVolume) * MathX.Clamp01(EffectsVolume);
         double now = world.Time.RealtimeSinceStartup;
 
-        foreach (var src in world.FindObjectsOfType<AudioSource>())
+        world.FindObjectsOfType(_sources);
+        foreach (var src in _sources)
         {
             var v = _voices.GetOrCreateValue(src);
             float gain = global * AudioFalloff.Volume(src, listenerPos);

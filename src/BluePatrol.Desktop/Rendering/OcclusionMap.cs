@@ -15,7 +15,6 @@ internal sealed class OcclusionMap
     public const int Width = 128, Height = 72;
 
     private readonly float[] _depth = new float[Width * Height];
-    private readonly Vector2[] _corners = new Vector2[8];
     // A box cut by a plane has at most 8 corners and 6 crossing points on that side of it.
     private readonly Vector2[] _clipped = new Vector2[14];
     private readonly Vector2[] _hull = new Vector2[30];
@@ -120,40 +119,48 @@ internal sealed class OcclusionMap
     }
 
     /// <summary>True when the box is wholly behind occluders already added.</summary>
-    public bool IsHidden(Vector3 min, Vector3 max)
-    {
-        if (Occluders == 0 || !Project(min, max, out float nearZ)) return false;
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var p in _corners)
-        {
-            x0 = MathF.Min(x0, p.X); x1 = MathF.Max(x1, p.X);
-            y0 = MathF.Min(y0, p.Y); y1 = MathF.Max(y1, p.Y);
-        }
-        int c0 = (int)Math.Clamp(MathF.Floor(x0), 0, Width), c1 = (int)Math.Clamp(MathF.Ceiling(x1), 0, Width);
-        int r0 = (int)Math.Clamp(MathF.Floor(y0), 0, Height), r1 = (int)Math.Clamp(MathF.Ceiling(y1), 0, Height);
-        if (c0 >= c1 || r0 >= r1) return false;
-        for (int r = r0; r < r1; r++)
-        {
-            for (int c = c0; c < c1; c++)
-                if (_depth[r * Width + c] >= nearZ) return false;
-        }
-        return true;
-    }
+    public bool IsHidden(Vector3 min, Vector3 max) => Classify(min, max, float.PositiveInfinity, occlude: true) == BoxView.Hidden;
 
-    /// <summary>The box's corners in map cells; false when any lies behind the near plane.</summary>
-    private bool Project(Vector3 min, Vector3 max, out float nearZ)
+    /// <summary>What the camera makes of a box.</summary>
+    public enum BoxView { Outside, Hidden, Shown }
+
+    /// <summary>
+    /// In one pass over the box's corners: outside the view pyramid or farther than
+    /// <paramref name="limit"/>; else, when <paramref name="occlude"/>, hidden when every cell its
+    /// outline touches is covered by something nearer than its nearest corner; else shown.
+    /// </summary>
+    public BoxView Classify(Vector3 min, Vector3 max, float limit, bool occlude)
     {
-        nearZ = float.MaxValue;
+        var nearest = Vector3.Clamp(_eye, min, max);
+        if (Vector3.DistanceSquared(nearest, _eye) > limit * limit) return BoxView.Outside;
+        bool allBehind = true, allLeft = true, allRight = true, allBelow = true, allAbove = true, crossesNear = false;
+        float nearZ = float.MaxValue, x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         for (int i = 0; i < 8; i++)
         {
             var p = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z) - _eye;
-            float z = Vector3.Dot(p, _fwd);
-            if (z < _near) return false;
-            float x = Vector3.Dot(p, _right) / (z * _tanX), y = Vector3.Dot(p, _up) / (z * _tanY);
-            _corners[i] = new Vector2((x * 0.5f + 0.5f) * Width, (0.5f - y * 0.5f) * Height);
+            float z = Vector3.Dot(p, _fwd), x = Vector3.Dot(p, _right), y = Vector3.Dot(p, _up);
+            allBehind &= z < 0;
+            allLeft &= x < -z * _tanX;
+            allRight &= x > z * _tanX;
+            allBelow &= y < -z * _tanY;
+            allAbove &= y > z * _tanY;
+            if (z < _near) { crossesNear = true; continue; }
+            float cx = (x / (z * _tanX) * 0.5f + 0.5f) * Width, cy = (0.5f - y / (z * _tanY) * 0.5f) * Height;
+            x0 = MathF.Min(x0, cx); x1 = MathF.Max(x1, cx);
+            y0 = MathF.Min(y0, cy); y1 = MathF.Max(y1, cy);
             nearZ = MathF.Min(nearZ, z);
         }
-        return true;
+        if (allBehind || allLeft || allRight || allBelow || allAbove) return BoxView.Outside;
+        if (!occlude || Occluders == 0 || crossesNear) return BoxView.Shown;
+        int c0 = (int)Math.Clamp(MathF.Floor(x0), 0, Width), c1 = (int)Math.Clamp(MathF.Ceiling(x1), 0, Width);
+        int r0 = (int)Math.Clamp(MathF.Floor(y0), 0, Height), r1 = (int)Math.Clamp(MathF.Ceiling(y1), 0, Height);
+        if (c0 >= c1 || r0 >= r1) return BoxView.Shown;
+        for (int r = r0; r < r1; r++)
+        {
+            for (int c = c0; c < c1; c++)
+                if (_depth[r * Width + c] >= nearZ) return BoxView.Shown;
+        }
+        return BoxView.Hidden;
     }
 
     /// <summary>Where the horizontal line at <paramref name="y"/> crosses the hull, if it does.</summary>

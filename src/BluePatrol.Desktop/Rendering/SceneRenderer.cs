@@ -395,8 +395,9 @@ internal sealed class SceneRenderer : IDisposable
             _runs.Clear();
             foreach (var cl in c.Clusters)
             {
-                if (!Sees(view, cl.Min, cl.Max, limit)) continue;
-                if (occlude && _occlusion.IsHidden(cl.Min, cl.Max)) { hidden++; continue; }
+                var seen = _occlusion.Classify(cl.Min, cl.Max, limit, occlude);
+                if (seen == OcclusionMap.BoxView.Outside) continue;
+                if (seen == OcclusionMap.BoxView.Hidden) { hidden++; continue; }
                 // A short gap of skipped triangles costs less to draw anyway than a draw call does.
                 int gap = _runs.Count > 0 ? cl.FirstIndex - (_runs[^1].First + _runs[^1].Count) : int.MaxValue;
                 if (gap <= BridgedGap)

@@ -357,10 +357,19 @@ public sealed class World : IDisposable
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
+        FindObjectsOfType(list, includeInactive);
+        return list;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with what <see cref="FindObjectsOfType{T}(bool)"/> returns, without a new list.</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        var list = results;
         if (ComponentIndex.Covers<T>())
         {
             Components.Collect(includeInactive, list);
-            return list;
+            return;
         }
         foreach (var go in _objects)
         {
@@ -368,7 +377,6 @@ public sealed class World : IDisposable
             foreach (var c in go.Components)
                 if (c is T t && !c.IsDestroyed) list.Add(t);
         }
-        return list;
     }
 
     /// <summary>The first active object with the tag, or null.</summary>
