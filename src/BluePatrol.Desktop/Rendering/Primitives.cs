@@ -11,6 +11,9 @@ internal static class Primitives
 {
     private const int Segments = 14;
 
+    /// <summary>Sides round a far shape: a few pixels across, it shows no more.</summary>
+    private const int FarSegments = 8;
+
     public static CpuMesh Build(PrimitiveMesh kind) => kind switch
     {
         PrimitiveMesh.Box => Box(),
@@ -19,6 +22,18 @@ internal static class Primitives
         PrimitiveMesh.Capsule => Rings(0.25f, 0.5f, 10),
         PrimitiveMesh.Plane => Plane(),
         _ => Box(),
+    };
+
+    /// <summary>
+    /// The shape with fewer sides, for drawing far away: the rasteriser's cost per triangle is paid
+    /// for triangles a pixel wide too. Boxes and planes have nothing to spare and come back whole.
+    /// </summary>
+    public static CpuMesh BuildFar(PrimitiveMesh kind) => kind switch
+    {
+        PrimitiveMesh.Cylinder => Cylinder(FarSegments),
+        PrimitiveMesh.Sphere => Rings(0f, 1f, 6, FarSegments),
+        PrimitiveMesh.Capsule => Rings(0.25f, 0.5f, 6, FarSegments),
+        _ => Build(kind),
     };
 
     public static CpuMesh Box()
@@ -55,18 +70,18 @@ internal static class Primitives
         return m;
     }
 
-    public static CpuMesh Cylinder()
+    public static CpuMesh Cylinder(int segments = Segments)
     {
         var m = new CpuMesh();
         const float r = 0.5f;
-        for (int i = 0; i <= Segments; i++)
+        for (int i = 0; i <= segments; i++)
         {
-            float a = i * MathF.Tau / Segments;
+            float a = i * MathF.Tau / segments;
             var n = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
             m.AddVertex(n * r + new Vector3(0, -0.5f, 0), n);
             m.AddVertex(n * r + new Vector3(0, 0.5f, 0), n);
         }
-        for (int i = 0; i < Segments; i++)
+        for (int i = 0; i < segments; i++)
         {
             int b0 = i * 2, t0 = b0 + 1, b1 = b0 + 2, t1 = b0 + 3;
             m.AddTriangle(b0, t0, b1);
@@ -77,12 +92,12 @@ internal static class Primitives
             var n = new Vector3(0, MathF.Sign(y), 0);
             int centre = m.VertexCount;
             m.AddVertex(new Vector3(0, y, 0), n);
-            for (int i = 0; i <= Segments; i++)
+            for (int i = 0; i <= segments; i++)
             {
-                float a = i * MathF.Tau / Segments;
+                float a = i * MathF.Tau / segments;
                 m.AddVertex(new Vector3(MathF.Cos(a) * r, y, MathF.Sin(a) * r), n);
             }
-            for (int i = 0; i < Segments; i++) m.AddTriangle(centre, centre + 1 + i, centre + 2 + i);
+            for (int i = 0; i < segments; i++) m.AddTriangle(centre, centre + 1 + i, centre + 2 + i);
         }
         m.FaceAlongNormals();
         return m;
@@ -92,7 +107,7 @@ internal static class Primitives
     /// A sphere of radius 0.5 split at the equator, its halves squashed to <paramref name="capScale"/> in
     /// height and moved ±<paramref name="halfGap"/> apart: a sphere with (0, 1), a unit capsule with (0.25, 0.5).
     /// </summary>
-    private static CpuMesh Rings(float halfGap, float capScale, int stacks)
+    private static CpuMesh Rings(float halfGap, float capScale, int stacks, int segments = Segments)
     {
         var m = new CpuMesh();
         float upper = halfGap, lower = -halfGap;
@@ -101,9 +116,9 @@ internal static class Primitives
         for (int j = stacks / 2; j <= stacks; j++) rings.Add((j * MathF.PI / stacks, lower));
         foreach (var (phi, off) in rings)
         {
-            for (int i = 0; i <= Segments; i++)
+            for (int i = 0; i <= segments; i++)
             {
-                float th = i * MathF.Tau / Segments;
+                float th = i * MathF.Tau / segments;
                 var n = new Vector3(MathF.Sin(phi) * MathF.Cos(th), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(th));
                 var p = n * 0.5f;
                 p.Y *= capScale;
@@ -111,10 +126,10 @@ internal static class Primitives
                 m.AddVertex(p + new Vector3(0, off, 0), normal);
             }
         }
-        int row = Segments + 1;
+        int row = segments + 1;
         for (int j = 0; j + 1 < rings.Count; j++)
         {
-            for (int i = 0; i < Segments; i++)
+            for (int i = 0; i < segments; i++)
             {
                 int a = j * row + i, b = a + 1, c = a + row, d = c + 1;
                 m.AddTriangle(c, a, d);

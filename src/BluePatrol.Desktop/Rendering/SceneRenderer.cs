@@ -22,6 +22,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly SceneShader _shader;
     private readonly Dictionary<PrimitiveMesh, CpuMesh> _cpuPrimitives = new();
     private readonly Dictionary<PrimitiveMesh, CpuMesh> _movingPrimitives = new();
+    private readonly Dictionary<PrimitiveMesh, CpuMesh> _farMovingPrimitives = new();
     private readonly Dictionary<PrimitiveMesh, Mesh> _gpuPrimitives = new();
     private readonly DynamicBatch _dynamic = new();
     private readonly StaticBatch _static;
@@ -51,6 +52,7 @@ internal sealed class SceneRenderer : IDisposable
             _cpuPrimitives[kind] = cpu;
             // The plane is seen from both sides; merged into the city it gets its back only where needed.
             _movingPrimitives[kind] = kind == PrimitiveMesh.Plane ? cpu.WithBackFaces() : cpu;
+            _farMovingPrimitives[kind] = kind == PrimitiveMesh.Plane ? _movingPrimitives[kind] : Primitives.BuildFar(kind);
             _gpuPrimitives[kind] = _movingPrimitives[kind].Upload();
         }
         _static = new StaticBatch(_cpuPrimitives);
@@ -228,7 +230,7 @@ internal sealed class SceneRenderer : IDisposable
             if (mat == null) continue;
             if (mat.Color.A >= 0.99f)
             {
-                AddDynamic(r, mat);
+                AddDynamic(r, mat, Vector3.DistanceSquared(p, cam.Transform.Position) > FarShapeDistance * FarShapeDistance);
                 continue;
             }
             var key = (r.Mesh, mat);
@@ -277,14 +279,17 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Beyond this, moving rounded shapes (wheels, lamps, heads) are drawn with fewer sides.</summary>
+    private const float FarShapeDistance = 25f;
+
     /// <summary>An opaque moving primitive into this frame's merged mesh; emission is baked in, lit about as the sun would.</summary>
-    private void AddDynamic(MeshRenderer r, Engine.Rendering.Material m)
+    private void AddDynamic(MeshRenderer r, Engine.Rendering.Material m, bool far)
     {
         bool emissive = LookOf.IsEmissive(m);
         var colour = emissive
             ? new EColor(MathF.Min(1, m.Color.R * 0.85f + m.Emission.R), MathF.Min(1, m.Color.G * 0.85f + m.Emission.G), MathF.Min(1, m.Color.B * 0.85f + m.Emission.B))
             : m.Color;
-        _dynamic.Add(_movingPrimitives[r.Mesh], Conversions.ToRlRowMatrix(RendererMatrix.EngineWorld(r)), Conversions.ToRl(colour),
+        _dynamic.Add((far ? _farMovingPrimitives : _movingPrimitives)[r.Mesh], Conversions.ToRlRowMatrix(RendererMatrix.EngineWorld(r)), Conversions.ToRl(colour),
             emissive ? 1f : 0f, emissive ? LookOf.Plain : LookOf.Pattern(m));
     }
 
