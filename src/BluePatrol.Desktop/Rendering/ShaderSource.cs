@@ -32,7 +32,9 @@ internal static class ShaderSource
         uniform vec3 sunColor;
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
-        out vec3 fragPos;
+        uniform vec3 viewPos;
+        uniform float fogScale;
+        {{(windows ? "out float fragFog;" : "out vec3 fragPos;")}}
         {{(windows ? "flat " : "")}}out vec4 fragLit;
         {{(windows ? "flat out vec3 fragLight;\n    flat out vec3 fragAlbedo;\n    out vec2 fragWin;\n    flat out vec2 fragFace;" : "")}}
 
@@ -43,7 +45,7 @@ internal static class ShaderSource
         void main() {
             {{(instanced ? "mat4 model = instanceTransform;" : "mat4 model = matModel;")}}
             vec4 wp = model * vec4(vertexPosition, 1.0);
-            fragPos = wp.xyz;
+            {{(windows ? WindowsFog : "fragPos = wp.xyz;")}}
             // Scaled boxes keep exact face normals this way; an inverse per vertex is not needed for them.
             vec3 n = normalize(mat3(model) * vertexNormal);
             vec4 base = colDiffuse * vertexColor;
@@ -54,6 +56,13 @@ internal static class ShaderSource
             gl_Position = mvp * {{(instanced ? "wp" : "vec4(vertexPosition, 1.0)")}};
         }
         """;
+
+    // A wall's fog changes slowly enough across it to be worked out at its corners; the ground's,
+    // whose two triangles can reach from under the camera to the horizon, is worked out per pixel.
+    private const string WindowsFog = """
+        vec3 dv = wp.xyz - viewPos;
+        fragFog = 1.0 - exp2(-dot(dv, dv) * fogScale);
+""";
 
     // Walls get a grid of panes in wall coordinates; the coordinate across the wall picks which panes
     // are lit, so neighbouring buildings differ. Roofs read darker than walls and get no panes.
@@ -72,7 +81,7 @@ internal static class ShaderSource
 
     private static string Fragment(float pattern) => $$"""
         #version 330
-        in vec3 fragPos;
+        {{(pattern == LookOf.Windows ? "in float fragFog;" : "in vec3 fragPos;")}}
         {{(pattern == LookOf.Windows ? "flat " : "")}}in vec4 fragLit;
         {{(pattern == LookOf.Windows ? "flat in vec3 fragLight;\n    flat in vec3 fragAlbedo;\n    in vec2 fragWin;\n    flat in vec2 fragFace;\n    uniform vec3 emission;" : "")}}
         uniform vec3 viewPos;
@@ -90,8 +99,7 @@ internal static class ShaderSource
         void main() {
             vec3 color = fragLit.rgb;
             {{PatternFragment(pattern)}}
-            vec3 dv = fragPos - viewPos;
-            float fog = 1.0 - exp2(-dot(dv, dv) * fogScale);
+            {{(pattern == LookOf.Windows ? "float fog = fragFog;" : "vec3 dv = fragPos - viewPos;\n            float fog = 1.0 - exp2(-dot(dv, dv) * fogScale);")}}
             finalColor = vec4(mix(color, fogColor, fog), fragLit.a);
         }
         """;
