@@ -9,11 +9,14 @@ namespace BluePatrol.Desktop.Bench;
 /// </summary>
 internal sealed class GameplayBench
 {
-    public const int Frames = 600, ProfiledFrames = 200;
+    public const int Frames = 600, ProfiledFrames = 200, SteadyFrom = 240;
 
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly Stopwatch _frame = new();
     private readonly List<double> _times = new();
+    private readonly List<long> _allocated = new();
+    private long _allocStart;
+    private int _gcStart;
     private double _openMs, _loadMs, _firstFrameMs;
 
     public static bool Handles(Options options) => string.Equals(options.Bench, "gameplay", StringComparison.OrdinalIgnoreCase);
@@ -34,6 +37,8 @@ internal sealed class GameplayBench
     {
         FrameProfile.Enabled = frame >= Frames;
         FrameProfile.Begin();
+        if (frame == 1) _gcStart = GC.CollectionCount(0);
+        _allocStart = GC.GetAllocatedBytesForCurrentThread();
         _frame.Restart();
     }
 
@@ -41,7 +46,12 @@ internal sealed class GameplayBench
     {
         double ms = _frame.Elapsed.TotalMilliseconds;
         if (frame == 0) _firstFrameMs = ms;
-        else if (frame < Frames) _times.Add(ms);
+        else if (frame < Frames)
+        {
+            _times.Add(ms);
+            _allocated.Add(GC.GetAllocatedBytesForCurrentThread() - _allocStart);
+            if (frame == Frames - 1) _gcStart = GC.CollectionCount(0) - _gcStart;
+        }
     }
 
     public void Print(string scene)
@@ -53,6 +63,15 @@ internal sealed class GameplayBench
         Console.WriteLine($"gameplay bench: scene {scene}, {s.Count} frames at 1280x720");
         Console.WriteLine($"load: window {_openMs:0} ms, scene {_loadMs:0} ms, first frame {_firstFrameMs:0} ms");
         Console.WriteLine($"frame: median {P(0.5):0.00} ms, p99 {P(0.99):0.00} ms, max {s[^1]:0.00} ms (target median at most 16.7)");
+        var a = _allocated.OrderBy(x => x).ToList();
+        // The first seconds hold one-off work: the JIT, the rasteriser building shader variants on first
+        // use, and the traffic fill 3 s in, which builds every vehicle in one frame.
+        var steady = _times.Skip(SteadyFrom).OrderBy(x => x).ToList();
+        if (steady.Count > 0)
+            Console.WriteLine($"steady (after frame {SteadyFrom}): median {steady[steady.Count / 2]:0.00} ms, p99 {steady[Math.Clamp((int)Math.Ceiling(0.99 * steady.Count) - 1, 0, steady.Count - 1)]:0.00} ms");
+        var slow = _times.Select((t, i) => (t, i)).OrderByDescending(x => x.t).Take(8).Select(x => $"#{x.i + 1} {x.t:0.0} ms/{_allocated[x.i] / 1024.0:0}KB");
+        Console.WriteLine("slowest frames: " + string.Join(", ", slow));
+        Console.WriteLine($"allocated on the main thread per frame: median {a[a.Count / 2] / 1024.0:0.0} KB, max {a[^1] / 1024.0:0.0} KB; {_gcStart} gen-0 collections in {s.Count} frames");
         Console.WriteLine($"phases over {ProfiledFrames} frames, each waited for:");
         foreach (var line in FrameProfile.Report()) Console.WriteLine(line);
     }

@@ -22,11 +22,14 @@ public sealed partial class TrafficLaneManager
     /// <summary>Farthest a replacement's lane start may be from the nearest monitored transform.</summary>
     public float RecycleMaxDistance = 250f;
 
-    /// <summary>Most vehicles recycled per check, so that a turn of the whole city is spread over a few seconds.</summary>
-    public int MaxRecyclesPerCheck = 4;
+    /// <summary>
+    /// Most vehicles recycled per check. Building a vehicle costs a few milliseconds, so one per check,
+    /// eight checks a second, spreads a turn of the whole city over a few seconds without a heavy frame.
+    /// </summary>
+    public int MaxRecyclesPerCheck = 1;
 
     /// <summary>Seconds between recycling checks.</summary>
-    public const float RecycleCheckInterval = 0.5f;
+    public const float RecycleCheckInterval = 0.125f;
 
     /// <summary>Vehicles recycled since the manager was created.</summary>
     public int RecycledVehicles { get; private set; }
