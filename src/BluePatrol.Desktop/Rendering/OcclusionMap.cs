@@ -118,6 +118,9 @@ internal sealed class OcclusionMap
         }
     }
 
+    /// <summary>True when an occluder covers the whole of cell (<paramref name="col"/>, <paramref name="row"/>); row 0 is the top.</summary>
+    public bool Covered(int col, int row) => _depth[row * Width + col] < float.PositiveInfinity;
+
     /// <summary>True when the box is wholly behind occluders already added.</summary>
     public bool IsHidden(Vector3 min, Vector3 max) => Classify(min, max, float.PositiveInfinity, occlude: true) == BoxView.Hidden;
 

@@ -85,6 +85,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Render(World world, int width, int height, Action<string> log)
     {
         DrawCalls = 0;
+        _occlusionFresh = false;
         var cam = Camera.Main(world);
         var bg = cam?.BackgroundColor ?? new EColor(0.53f, 0.72f, 0.9f);
         var horizon = EColor.Lerp(bg, EColor.White, 0.45f);
@@ -134,9 +135,9 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// The sky gradient, from the zenith colour at the top of the view to the horizon colour where the
-    /// horizon crosses it, as a screen-filling quad just inside the far plane. It is drawn after the
-    /// opaque scene, so the depth test leaves every covered pixel alone; below the horizon the clear
-    /// colour stands.
+    /// horizon crosses it, as quads just inside the far plane over the part of the view the nearest
+    /// buildings leave open. It is drawn after the opaque scene, so the depth test leaves every covered
+    /// pixel alone; below the horizon the clear colour stands.
     /// </summary>
     private void DrawSky(Vector3 pos, Vector3 fwd, Vector3 up, float fov, float aspect, float far, EColor zenith, EColor horizon)
     {
@@ -159,14 +160,52 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.BeginShaderMode(_shader.Sky);
         Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(DrawMode.Quads);
-        Vertex(At(-over, hy), bottom);
-        Vertex(At(over, hy), bottom);
-        Vertex(At(over, over), top);
-        Vertex(At(-over, over), top);
+        // Where the nearest buildings cover whole cells of the occlusion map the sky cannot show, so
+        // it is drawn only over the runs of cells they leave open: most of the sky in a street.
+        if (_occlusionFresh && _occlusion.Occluders > 0)
+        {
+            const int w = OcclusionMap.Width, h = OcclusionMap.Height;
+            for (int row = 0; row < h; row++)
+            {
+                float yTop = 1f - row * 2f / h, yBottom = 1f - (row + 1) * 2f / h;
+                if (yTop <= hy) break;
+                if (row == 0) yTop = over;
+                yBottom = MathF.Max(yBottom, hy);
+                for (int col = 0; col < w;)
+                {
+                    if (_occlusion.Covered(col, row)) { col++; continue; }
+                    int end = col;
+                    while (end < w && !_occlusion.Covered(end, row)) end++;
+                    float x0 = col == 0 ? -over : col * 2f / w - 1f, x1 = end == w ? over : end * 2f / w - 1f;
+                    Span(x0, x1, yBottom, yTop);
+                    col = end;
+                }
+            }
+        }
+        else Span(-over, over, hy, over);
         Rlgl.End();
         Raylib.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
         DrawCalls++;
+
+        void Span(float x0, float x1, float y0, float y1)
+        {
+            var c0 = Gradient(y0);
+            var c1 = Gradient(y1);
+            Vertex(At(x0, y0), c0);
+            Vertex(At(x1, y0), c0);
+            Vertex(At(x1, y1), c1);
+            Vertex(At(x0, y1), c1);
+        }
+
+        // The gradient runs straight up the screen, from the horizon colour at the horizon to the zenith's at the top.
+        RlColor Gradient(float y)
+        {
+            float k = Math.Clamp((y - hy) / (over - hy), 0f, 1f);
+            return new RlColor(
+                (byte)MathF.Round(bottom.R + (top.R - bottom.R) * k), (byte)MathF.Round(bottom.G + (top.G - bottom.G) * k),
+                (byte)MathF.Round(bottom.B + (top.B - bottom.B) * k), (byte)MathF.Round(bottom.A + (top.A - bottom.A) * k));
+        }
 
         static void Vertex(Vector3 p, RlColor c)
         {
@@ -311,6 +350,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly OcclusionMap _occlusion = new();
     private Matrix4x4 _mvp;
 
+    /// <summary>The occlusion map was drawn for this frame's camera (it is not when every object is drawn on its own).</summary>
+    private bool _occlusionFresh;
+
     /// <summary>Occluders are taken from this near, the nearest first, up to <see cref="MaxOccluders"/>.</summary>
     private const float OccluderRange = 350f;
     private const int MaxOccluders = 64;
@@ -348,6 +390,7 @@ internal sealed class SceneRenderer : IDisposable
             _occluderOrder.Add((d, i));
         }
         _occluderOrder.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        _occlusionFresh = true;
         for (int i = 0; i < _occluderOrder.Count && i < MaxOccluders; i++)
         {
             var (min, max) = boxes[_occluderOrder[i].Index];
