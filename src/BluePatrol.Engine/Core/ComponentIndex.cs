@@ -8,7 +8,16 @@ namespace BluePatrol.Engine.Core;
 /// </summary>
 internal sealed class ComponentIndex
 {
-    private readonly Dictionary<Type, List<Component>> _byType = new();
+    private sealed class Entries
+    {
+        public readonly List<Component> List = new();
+
+        /// <summary>Size at which dead entries are swept out on the next add, so a type nobody searches for keeps no destroyed objects alive.</summary>
+        public int SweepAt = MinSweep;
+    }
+
+    private const int MinSweep = 64;
+    private readonly Dictionary<Type, Entries> _byType = new();
     private long _nextSerial;
 
     /// <summary>The serial a new object is given: later objects sort after earlier ones.</summary>
@@ -17,7 +26,13 @@ internal sealed class ComponentIndex
     public void Add(Component c)
     {
         var type = c.GetType();
-        if (!_byType.TryGetValue(type, out var list)) _byType[type] = list = new List<Component>();
+        if (!_byType.TryGetValue(type, out var entries)) _byType[type] = entries = new Entries();
+        var list = entries.List;
+        if (list.Count >= entries.SweepAt)
+        {
+            list.RemoveAll(static e => e.IsDestroyed || e.GameObject.IsDestroyed);
+            entries.SweepAt = Math.Max(MinSweep, list.Count * 2);
+        }
         long serial = c.GameObject.Serial;
         // Nearly always an append: components mostly go onto the newest object.
         int i = list.Count;
@@ -31,7 +46,8 @@ internal sealed class ComponentIndex
     /// <summary>The live components of type <typeparamref name="T"/> (a sealed type), in walk order.</summary>
     public void Collect<T>(bool includeInactive, List<T> into, bool firstOnly = false) where T : class
     {
-        if (!_byType.TryGetValue(typeof(T), out var list)) return;
+        if (!_byType.TryGetValue(typeof(T), out var entries)) return;
+        var list = entries.List;
         int write = 0;
         for (int read = 0; read < list.Count; read++)
         {
@@ -43,6 +59,9 @@ internal sealed class ComponentIndex
         }
         if (write < list.Count) list.RemoveRange(write, list.Count - write);
     }
+
+    /// <summary>Entries held for a type, dead ones included until they are swept.</summary>
+    internal int Held(Type type) => _byType.TryGetValue(type, out var e) ? e.List.Count : 0;
 
     private static class IndexedType<T>
     {

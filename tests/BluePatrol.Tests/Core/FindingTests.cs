@@ -59,4 +59,18 @@ public class FindingTests
         Assert.Equal(allWalk, all);
         Assert.Null(new World(seed: 1).FindObjectOfType<MeshRenderer>());
     }
+
+    [Fact]
+    public void Destroyed_components_of_a_type_nobody_looks_for_are_not_kept()
+    {
+        var world = new World(seed: 1);
+        for (int i = 0; i < 2000; i++)
+        {
+            var go = new GameObject(world, "Shot");
+            go.AddComponent<Light>();
+            world.Destroy(go);
+            world.Frame(0.016);
+        }
+        Assert.True(world.Components.Held(typeof(Light)) <= 128, $"{world.Components.Held(typeof(Light))} entries held for 2,000 destroyed lights");
+    }
 }
