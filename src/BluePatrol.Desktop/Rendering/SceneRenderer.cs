@@ -116,7 +116,7 @@ internal sealed class SceneRenderer : IDisposable
             Conversions.ToRl(pos), Conversions.ToVec3(horizon), fogDensity);
 
         float aspect = width / (float)Math.Max(1, height);
-        var view = new Frustum(pos, fwd, t.Up, cam.FieldOfView, aspect, far);
+        var view = new Frustum(pos, fwd, cam.FieldOfView, aspect, far);
         CollectAndDrawMeshes(world, cam, view, aspect, log, () =>
         {
             DrawSky(pos, fwd, t.Up, cam.FieldOfView, aspect, far, zenith, horizon);
@@ -367,9 +367,11 @@ internal sealed class SceneRenderer : IDisposable
         _seeThrough.Clear();
         float[] layerCull = cam.LayerCullDistances ?? Array.Empty<float>();
         var eye = Conversions.ToRl(cam.Transform.Position);
+        var t = cam.Transform;
+        _occlusion.Begin(eye, Conversions.ToRl(t.Forward), Conversions.ToRl(t.Up), cam.FieldOfView, aspect, (float)Math.Max(0.05, cam.NearClip));
         foreach (var c in _static.Chunks)
         {
-            if (!Sees(view, c.Min, c.Max, Limit(c, layerCull, view))) continue;
+            if (!InView(c.Min, c.Max, Limit(c, layerCull, view))) continue;
             // By centre: a huge chunk (the fields round the city) then comes after the near blocks it lies under.
             float dist = Vector3.DistanceSquared((c.Min + c.Max) * 0.5f, eye);
             if (c.Transparent) _seeThrough.Add((c, -dist));
@@ -378,15 +380,13 @@ internal sealed class SceneRenderer : IDisposable
         _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         _seeThrough.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
 
-        var t = cam.Transform;
-        _occlusion.Begin(eye, Conversions.ToRl(t.Forward), Conversions.ToRl(t.Up), cam.FieldOfView, aspect, (float)Math.Max(0.05, cam.NearClip));
         _occluderOrder.Clear();
         var boxes = _static.Occluders;
         for (int i = 0; i < boxes.Count; i++)
         {
             var (min, max) = boxes[i];
             float d = Vector3.Distance(Vector3.Clamp(eye, min, max), eye);
-            if (d > OccluderRange || !Sees(view, min, max, OccluderRange)) continue;
+            if (d > OccluderRange || !InView(min, max, OccluderRange)) continue;
             _occluderOrder.Add((d, i));
         }
         _occluderOrder.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
@@ -424,13 +424,9 @@ internal sealed class SceneRenderer : IDisposable
         return MathF.Min(limit, c.CullDistance);
     }
 
-    /// <summary>The frustum test for raylib-space bounds.</summary>
-    private static bool Sees(Frustum view, Vector3 minRl, Vector3 maxRl, float limit)
-    {
-        var a = Conversions.FromRl(minRl);
-        var b = Conversions.FromRl(maxRl);
-        return view.SeesBox(Vector3.Min(a, b), Vector3.Max(a, b), limit);
-    }
+    /// <summary>The view test for raylib-space bounds, before any occluder is counted.</summary>
+    private bool InView(Vector3 min, Vector3 max, float limit) =>
+        _occlusion.Classify(min, max, limit, occlude: false) != OcclusionMap.BoxView.Outside;
 
     /// <summary>Draws the chunks' clusters that are in view and not hidden behind occluders, in as few runs as they allow.</summary>
     private void DrawStatic(List<(StaticBatch.Chunk Chunk, double Distance)> chunks, Camera cam, Frustum view, bool occlude)
