@@ -44,7 +44,7 @@ internal sealed class ComponentIndex
     public static bool Covers<T>() => IndexedType<T>.Sealed;
 
     /// <summary>The live components of type <typeparamref name="T"/> (a sealed type), in walk order.</summary>
-    public void Collect<T>(bool includeInactive, List<T> into, bool firstOnly = false) where T : class
+    public void Collect<T>(bool includeInactive, List<T> into) where T : class
     {
         if (!_byType.TryGetValue(typeof(T), out var entries)) return;
         var list = entries.List;
@@ -54,10 +54,21 @@ internal sealed class ComponentIndex
             var c = list[read];
             if (c.IsDestroyed || c.GameObject.IsDestroyed) continue;
             list[write++] = c;
-            if (firstOnly && into.Count > 0) continue;
             if (includeInactive || c.GameObject.ActiveInHierarchy) into.Add((T)(object)c);
         }
         if (write < list.Count) list.RemoveRange(write, list.Count - write);
+    }
+
+    /// <summary>The first live component of type <typeparamref name="T"/> (a sealed type) in walk order, or null.</summary>
+    public T? First<T>(bool includeInactive) where T : class
+    {
+        if (!_byType.TryGetValue(typeof(T), out var entries)) return null;
+        foreach (var c in entries.List)
+        {
+            if (c.IsDestroyed || c.GameObject.IsDestroyed) continue;
+            if (includeInactive || c.GameObject.ActiveInHierarchy) return (T)(object)c;
+        }
+        return null;
     }
 
     /// <summary>Entries held for a type, dead ones included until they are swept.</summary>

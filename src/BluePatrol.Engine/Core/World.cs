@@ -339,12 +339,7 @@ public sealed class World : IDisposable
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        if (ComponentIndex.Covers<T>())
-        {
-            var found = new List<T>(1);
-            Components.Collect(includeInactive, found, firstOnly: true);
-            return found.Count > 0 ? found[0] : null;
-        }
+        if (ComponentIndex.Covers<T>()) return Components.First<T>(includeInactive);
         foreach (var go in _objects)
         {
             if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) continue;
