@@ -38,7 +38,7 @@ public static class Program
         bench?.WindowOpened();
         if (!LoadScene(world, options.Scene)) return 2;
         bench?.SceneLoaded();
-        if (options.Script != null && !BluePatrol.Game.scenes.demo.DemoDirector.TryStart(world, options.Script)) return 2;
+        if (options.Script != null && !BluePatrol.Game.Scenes.Demo.DemoDirector.TryStart(world, options.Script)) return 2;
 
         var clock = Stopwatch.StartNew();
         double last = 0;

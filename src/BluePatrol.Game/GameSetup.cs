@@ -21,7 +21,7 @@ public static class GameSetup
     {
         if (world.GetSystem<PhysicsWorld>() == null) world.AddSystem(new PhysicsWorld(world));
         if (world.Scenes.BuildList.Count > 0) return;
-        world.Scenes.Add(new SceneDefinition(MainMenuSceneName, menus.mainmenu.MainMenuScene.Build));
-        world.Scenes.Add(new SceneDefinition(GameplaySceneName, scenes.gameplay.GameplayScene.Build));
+        world.Scenes.Add(new SceneDefinition(MainMenuSceneName, Menus.MainMenu.MainMenuScene.Build));
+        world.Scenes.Add(new SceneDefinition(GameplaySceneName, Scenes.Gameplay.GameplayScene.Build));
     }
 }

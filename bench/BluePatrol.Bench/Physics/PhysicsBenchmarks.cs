@@ -4,7 +4,7 @@ using BenchmarkDotNet.Attributes;
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Hosting;
 using BluePatrol.Engine.Physics;
-using BluePatrol.Game.platform.vehicles;
+using BluePatrol.Game.Standins.Vehicles;
 
 namespace BluePatrol.Bench.Physics;
 

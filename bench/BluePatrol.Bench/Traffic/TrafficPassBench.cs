@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using BluePatrol.Game.scenes.city;
-using BluePatrol.Game.traffic.network;
+using BluePatrol.Game.Scenes.City;
+using BluePatrol.Game.Traffic.Network;
 
 namespace BluePatrol.Bench.Traffic;
 

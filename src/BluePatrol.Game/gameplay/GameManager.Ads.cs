@@ -1,8 +1,8 @@
 using System.Collections;
 using BluePatrol.Engine.Core;
-using BluePatrol.Game.platform.ads;
+using BluePatrol.Game.Standins.Ads;
 
-namespace BluePatrol.Game.gameplay;
+namespace BluePatrol.Game.Gameplay;
 
 // Ads before driving on (after an empty tank or a result) and the rewarded offers. With no ad ready the
 // continue action runs at once: a missing ad never blocks the player.

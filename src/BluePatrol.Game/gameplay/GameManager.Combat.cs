@@ -1,6 +1,6 @@
-using BluePatrol.Game.missions;
+using BluePatrol.Game.Missions;
 
-namespace BluePatrol.Game.gameplay;
+namespace BluePatrol.Game.Gameplay;
 
 // The player's side of a fight: the health bar enemy shots wear down, the kill counter, and the weapon
 // unlocks a weapon video can bring.

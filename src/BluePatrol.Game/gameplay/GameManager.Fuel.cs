@@ -1,4 +1,4 @@
-namespace BluePatrol.Game.gameplay;
+namespace BluePatrol.Game.Gameplay;
 
 // The fuel drain, the empty-tank stop with its on-panel refill, and the extra tank bought with a video.
 public sealed partial class GameManager

@@ -1,8 +1,8 @@
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.UI;
-using BluePatrol.Game.player;
+using BluePatrol.Game.Player;
 
-namespace BluePatrol.Game.gameplay;
+namespace BluePatrol.Game.Gameplay;
 
 // Start-up steps, overlays (pause, quit, shop), the minimap switch, cash and the on-screen driving buttons.
 public sealed partial class GameManager

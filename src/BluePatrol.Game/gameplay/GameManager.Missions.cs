@@ -1,8 +1,8 @@
 using BluePatrol.Engine.Core;
-using BluePatrol.Game.missions;
-using MissionTimer = BluePatrol.Game.missions.Timer;
+using BluePatrol.Game.Missions;
+using MissionTimer = BluePatrol.Game.Missions.Timer;
 
-namespace BluePatrol.Game.gameplay;
+namespace BluePatrol.Game.Gameplay;
 
 // Missions from the call to the result: the call every 30 s, the list, acceptance, the outcome and the reward.
 public sealed partial class GameManager
@@ -50,7 +50,7 @@ public sealed partial class GameManager
     /// <summary>Missions on offer: 19 in the shipped scene.</summary>
     private int MissionCount => mission_environment.Count > 0 ? mission_environment.Count : 19;
 
-    private void ShowDescription(platform.text.TextAnimator? text, int index)
+    private void ShowDescription(Standins.Text.TextAnimator? text, int index)
     {
         if (text == null) return;
         text.SetText(index >= 0 && index < Mission_description_string.Count ? Mission_description_string[index] : "");

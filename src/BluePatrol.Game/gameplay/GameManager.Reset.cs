@@ -1,4 +1,4 @@
-namespace BluePatrol.Game.gameplay;
+namespace BluePatrol.Game.Gameplay;
 
 // Putting the vehicle back on its wheels, and the drop into water: black screen, respawn, a failed mission.
 public sealed partial class GameManager

@@ -1,6 +1,6 @@
-using BluePatrol.Game.menus.storage;
+using BluePatrol.Game.Menus.Storage;
 
-namespace BluePatrol.Game.gameplay;
+namespace BluePatrol.Game.Gameplay;
 
 // The weapon shop: ten slots bought with cash, the choice of weapon for the on-foot mode.
 public sealed partial class GameManager

@@ -1,13 +1,13 @@
-using BluePatrol.Game.menus.storage;
+using BluePatrol.Game.Menus.Storage;
 using BluePatrol.Engine.Audio;
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.UI;
-using BluePatrol.Game.platform.ads;
-using BluePatrol.Game.platform.links;
-using BluePatrol.Game.platform.text;
-using BluePatrol.Game.player;
+using BluePatrol.Game.Standins.Ads;
+using BluePatrol.Game.Standins.Links;
+using BluePatrol.Game.Standins.Text;
+using BluePatrol.Game.Player;
 
-namespace BluePatrol.Game.gameplay;
+namespace BluePatrol.Game.Gameplay;
 
 /// <summary>
 /// The controller of the gameplay scene. It creates the player's vehicle, starts sirens, traffic,
@@ -174,7 +174,7 @@ public sealed partial class GameManager : Behaviour
     protected override void Start()
     {
         if (SceneSwitches.FollowCamera(mainCamera) is { } follow) follow.Target = Player?.Transform;
-        if (MiniMap.IsAlive() && Player.IsAlive() && MiniMap!.GetComponent<platform.minimap.MiniMap>() is { } map) map.Target = Player!.Transform;
+        if (MiniMap.IsAlive() && Player.IsAlive() && MiniMap!.GetComponent<Standins.Minimap.MiniMap>() is { } map) map.Target = Player!.Transform;
         StartDummyLoading.Show();
         HideMiniMap();
         Keys.current_Misson = 0;

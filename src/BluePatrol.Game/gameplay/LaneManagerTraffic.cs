@@ -1,8 +1,8 @@
 using BluePatrol.Engine.Core;
-using BluePatrol.Game.platform.links;
-using BluePatrol.Game.traffic;
+using BluePatrol.Game.Standins.Links;
+using BluePatrol.Game.Traffic;
 
-namespace BluePatrol.Game.gameplay;
+namespace BluePatrol.Game.Gameplay;
 
 /// <summary>The scene's lane manager as the controller asks for traffic.</summary>
 public sealed class LaneManagerTraffic(TrafficLaneManager manager) : ITrafficLanes

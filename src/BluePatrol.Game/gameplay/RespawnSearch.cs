@@ -1,7 +1,7 @@
 using System.Numerics;
 using BluePatrol.Engine.Core;
 
-namespace BluePatrol.Game.gameplay;
+namespace BluePatrol.Game.Gameplay;
 
 /// <summary>The nearest of the first five respawn points, the earlier one on a tie.</summary>
 public static class RespawnSearch

@@ -1,7 +1,7 @@
 using BluePatrol.Engine.Core;
-using BluePatrol.Game.platform.links;
+using BluePatrol.Game.Standins.Links;
 
-namespace BluePatrol.Game.gameplay;
+namespace BluePatrol.Game.Gameplay;
 
 /// <summary>
 /// Showing and hiding scene objects that a scene may leave unset, and reaching the components the
@@ -35,7 +35,7 @@ public static class SceneSwitches
     /// <summary>The scene's traffic: a component speaking for it, or the lane manager; none → the traffic steps are skipped.</summary>
     public static ITrafficLanes? Traffic(World world) =>
         world.FindObjectOfType<ITrafficLanes>(true)
-        ?? (world.FindObjectOfType<traffic.TrafficLaneManager>(true) is { } manager ? new LaneManagerTraffic(manager) : null);
+        ?? (world.FindObjectOfType<Traffic.TrafficLaneManager>(true) is { } manager ? new LaneManagerTraffic(manager) : null);
 
     public static ICrossPromoBanners? CrossPromo(World world) => world.FindObjectOfType<ICrossPromoBanners>(true);
 }

@@ -1,7 +1,7 @@
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Physics;
 
-namespace BluePatrol.Game.missions;
+namespace BluePatrol.Game.Missions;
 
 /// <summary>Shows its first child (a fire) while the player's vehicle is inside its trigger.</summary>
 public sealed class ActiveFire : Behaviour

@@ -1,10 +1,10 @@
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Physics;
-using BluePatrol.Game.gameplay;
-using BluePatrol.Game.menus.storage;
-using BluePatrol.Game.platform.links;
+using BluePatrol.Game.Gameplay;
+using BluePatrol.Game.Menus.Storage;
+using BluePatrol.Game.Standins.Links;
 
-namespace BluePatrol.Game.missions;
+namespace BluePatrol.Game.Missions;
 
 /// <summary>Stops a mission-vehicle mission's path vehicle where it meets a marked point, and hides its marker when removed.</summary>
 public sealed class Checkpoints : Behaviour

@@ -1,8 +1,8 @@
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Physics;
-using BluePatrol.Game.gameplay;
+using BluePatrol.Game.Gameplay;
 
-namespace BluePatrol.Game.missions;
+namespace BluePatrol.Game.Missions;
 
 /// <summary>
 /// A trigger tagged "exit" at a mission's area: when the player's vehicle drives in, the get-out

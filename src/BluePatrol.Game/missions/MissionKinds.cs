@@ -1,4 +1,4 @@
-namespace BluePatrol.Game.missions;
+namespace BluePatrol.Game.Missions;
 
 /// <summary>
 /// The three kinds of mission by mission number (list index + 1, as stored in "current_Misson").

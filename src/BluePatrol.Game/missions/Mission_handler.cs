@@ -1,8 +1,8 @@
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Physics;
-using BluePatrol.Game.gameplay;
+using BluePatrol.Game.Gameplay;
 
-namespace BluePatrol.Game.missions;
+namespace BluePatrol.Game.Missions;
 
 /// <summary>The finish trigger: reaching it stops the vehicle and the clock, and wins the mission a second later.</summary>
 public sealed class Mission_handler : Behaviour

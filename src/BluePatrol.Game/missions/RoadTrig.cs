@@ -1,7 +1,7 @@
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Physics;
 
-namespace BluePatrol.Game.missions;
+namespace BluePatrol.Game.Missions;
 
 /// <summary>A road trigger kept in the scene for its collider; a contact with it changes nothing.</summary>
 public sealed class RoadTrig : Behaviour

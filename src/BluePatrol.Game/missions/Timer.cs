@@ -1,10 +1,10 @@
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Physics;
 using BluePatrol.Engine.UI;
-using BluePatrol.Game.gameplay;
-using BluePatrol.Game.menus.storage;
+using BluePatrol.Game.Gameplay;
+using BluePatrol.Game.Menus.Storage;
 
-namespace BluePatrol.Game.missions;
+namespace BluePatrol.Game.Missions;
 
 /// <summary>
 /// A mission's countdown, shown on the head-up display's timer panel (child 0 the clock, child 2 the

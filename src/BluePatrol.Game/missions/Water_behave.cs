@@ -1,9 +1,9 @@
 using BluePatrol.Engine.Audio;
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Physics;
-using BluePatrol.Game.gameplay;
+using BluePatrol.Game.Gameplay;
 
-namespace BluePatrol.Game.missions;
+namespace BluePatrol.Game.Missions;
 
 /// <summary>
 /// A water area. A vehicle that drives in splashes, sinks slowly under heavy drag, and reappears at

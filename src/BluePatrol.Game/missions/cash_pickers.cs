@@ -1,9 +1,9 @@
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Physics;
-using BluePatrol.Game.gameplay;
-using BluePatrol.Game.menus.storage;
+using BluePatrol.Game.Gameplay;
+using BluePatrol.Game.Menus.Storage;
 
-namespace BluePatrol.Game.missions;
+namespace BluePatrol.Game.Missions;
 
 /// <summary>A cash pick-up worth 150. Its first child is what the player sees; its second shrinks when collected.</summary>
 public sealed class cash_pickers : Behaviour

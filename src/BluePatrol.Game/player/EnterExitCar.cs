@@ -1,10 +1,10 @@
 using BluePatrol.Engine.Core;
-using BluePatrol.Game.gameplay;
-using BluePatrol.Game.menus.storage;
-using BluePatrol.Game.platform.links;
-using BluePatrol.Game.platform.minimap;
+using BluePatrol.Game.Gameplay;
+using BluePatrol.Game.Menus.Storage;
+using BluePatrol.Game.Standins.Links;
+using BluePatrol.Game.Standins.Minimap;
 
-namespace BluePatrol.Game.player;
+namespace BluePatrol.Game.Player;
 
 /// <summary>
 /// Leaves and re-enters the player's vehicle: on foot the vehicle is stopped, the driving controls

@@ -1,9 +1,9 @@
 using BluePatrol.Engine.Audio;
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Rendering;
-using BluePatrol.Game.gameplay;
+using BluePatrol.Game.Gameplay;
 
-namespace BluePatrol.Game.player;
+namespace BluePatrol.Game.Player;
 
 /// <summary>One light's blink timer.</summary>
 public sealed class SirenTiming
@@ -74,7 +74,7 @@ public sealed class policeSirens : Behaviour
     protected override void Update()
     {
         // Traffic makes way only while the siren actually sounds, not during its delayed start.
-        if (traffic.TrafficLaneManager.Instance is { } lanes && lanes.World == World)
+        if (Traffic.TrafficLaneManager.Instance is { } lanes && lanes.World == World)
             lanes.PlayerSirenActive = moop_enabled && (sirenAudio == null || sirenAudio.IsPlaying);
         if (!moop_enabled || Sirens.Count == 0) return;
         float dt = Time.DeltaTime;

@@ -4,7 +4,7 @@ using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Navigation;
 using BluePatrol.Engine.Physics;
 
-namespace BluePatrol.Game.traffic;
+namespace BluePatrol.Game.Traffic;
 
 public sealed partial class AICarHandler
 {

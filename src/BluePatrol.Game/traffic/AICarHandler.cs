@@ -4,7 +4,7 @@ using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Physics;
 using BluePatrol.Engine.Rendering;
 
-namespace BluePatrol.Game.traffic;
+namespace BluePatrol.Game.Traffic;
 
 /// <summary>
 /// The driver of one traffic vehicle. While the vehicle follows its lane it keeps timers, hazards and

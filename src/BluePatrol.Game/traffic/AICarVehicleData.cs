@@ -1,7 +1,7 @@
 using System.Numerics;
 using BluePatrol.Engine.Navigation;
 
-namespace BluePatrol.Game.traffic;
+namespace BluePatrol.Game.Traffic;
 
 /// <summary>Path state of a crashed car driving back to its lane.</summary>
 public sealed class AICarVehicleData

@@ -1,7 +1,7 @@
 using System.Numerics;
 using BluePatrol.Engine.Diagnostics;
 
-namespace BluePatrol.Game.traffic;
+namespace BluePatrol.Game.Traffic;
 
 /// <summary>Quadratic and cubic Bezier points and polyline lengths; parameters are clamped to 0 … 1.</summary>
 public static class Bezier

@@ -1,7 +1,7 @@
 using System.Numerics;
 using BluePatrol.Engine.Core;
 
-namespace BluePatrol.Game.traffic;
+namespace BluePatrol.Game.Traffic;
 
 /// <summary>
 /// The curve of one lane, carried by the lane's start marker: position, heading and length by

@@ -2,7 +2,7 @@ using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Physics;
 using BluePatrol.Engine.Rendering;
 
-namespace BluePatrol.Game.traffic;
+namespace BluePatrol.Game.Traffic;
 
 /// <summary>A layer and the distance beyond which the camera stops drawing it.</summary>
 public sealed class LayerRenderLimitData

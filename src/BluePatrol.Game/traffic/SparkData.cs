@@ -1,7 +1,7 @@
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Rendering;
 
-namespace BluePatrol.Game.traffic;
+namespace BluePatrol.Game.Traffic;
 
 /// <summary>One pooled spark effect.</summary>
 public sealed class SparkData

@@ -1,4 +1,4 @@
-namespace BluePatrol.Game.traffic;
+namespace BluePatrol.Game.Traffic;
 
 /// <summary>How a traffic vehicle reacts when something hits it.</summary>
 public enum ActionWhenHit

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace BluePatrol.Game.traffic;
+namespace BluePatrol.Game.Traffic;
 
 public sealed partial class TrafficLaneManager
 {

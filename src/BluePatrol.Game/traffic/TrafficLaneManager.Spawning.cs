@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using BluePatrol.Engine.Core;
 
-namespace BluePatrol.Game.traffic;
+namespace BluePatrol.Game.Traffic;
 
 public sealed partial class TrafficLaneManager
 {

@@ -4,14 +4,14 @@ using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Navigation;
 using BluePatrol.Engine.Rendering;
 
-namespace BluePatrol.Game.traffic;
+namespace BluePatrol.Game.Traffic;
 
 /// <summary>
 /// Owns the traffic of the gameplay scene: the lane networks of the city maps, the spawned vehicles
 /// and their lane records. Vehicles that follow a lane are moved along it by this component, not by
 /// physics; only a crashed vehicle becomes a physical car driven by its own <see cref="AICarHandler"/>.
 /// </summary>
-public sealed partial class TrafficLaneManager : Behaviour, BluePatrol.Game.platform.links.ITrafficLanes
+public sealed partial class TrafficLaneManager : Behaviour, BluePatrol.Game.Standins.Links.ITrafficLanes
 {
     /// <summary>The first manager created in the running game.</summary>
     public static TrafficLaneManager? Instance;

@@ -1,6 +1,6 @@
 using BluePatrol.Engine.Core;
 
-namespace BluePatrol.Game.traffic;
+namespace BluePatrol.Game.Traffic;
 
 /// <summary>One city map's lane network.</summary>
 public sealed class MapTrafficData

@@ -4,11 +4,11 @@ using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Navigation;
 using BluePatrol.Engine.Physics;
 using BluePatrol.Engine.Rendering;
-using BluePatrol.Game.scenes.city;
-using BluePatrol.Game.traffic.network;
-using BluePatrol.Game.traffic.vehicles;
+using BluePatrol.Game.Scenes.City;
+using BluePatrol.Game.Traffic.Network;
+using BluePatrol.Game.Traffic.Vehicles;
 
-namespace BluePatrol.Game.traffic;
+namespace BluePatrol.Game.Traffic;
 
 /// <summary>Builds the gameplay scene's traffic: the lane network of the city, the vehicle templates and the lane manager.</summary>
 public static class TrafficSetup

@@ -2,7 +2,7 @@ using BluePatrol.Engine.Audio;
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Physics;
 
-namespace BluePatrol.Game.traffic;
+namespace BluePatrol.Game.Traffic;
 
 /// <summary>
 /// On every traffic vehicle template: the parts the lane manager reads once at spawn. The horn, the

@@ -3,7 +3,7 @@ using BluePatrol.Engine.Audio;
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Physics;
 
-namespace BluePatrol.Game.traffic;
+namespace BluePatrol.Game.Traffic;
 
 /// <summary>One spawned traffic vehicle, kept by the lane manager; its index is the vehicle id.</summary>
 public sealed class VehicleTrafficData

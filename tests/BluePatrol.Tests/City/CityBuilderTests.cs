@@ -2,7 +2,7 @@ using System.Numerics;
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Physics;
 using BluePatrol.Engine.Rendering;
-using BluePatrol.Game.scenes.city;
+using BluePatrol.Game.Scenes.City;
 
 namespace BluePatrol.Tests.City;
 

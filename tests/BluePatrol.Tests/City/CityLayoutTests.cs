@@ -1,6 +1,6 @@
 using System.Numerics;
 using BluePatrol.Engine.Navigation;
-using BluePatrol.Game.scenes.city;
+using BluePatrol.Game.Scenes.City;
 
 namespace BluePatrol.Tests.City;
 

@@ -2,8 +2,8 @@ using BluePatrol.Engine.Audio;
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Physics;
 using BluePatrol.Engine.Rendering;
-using BluePatrol.Game.player;
-using BluePatrol.Game.scenes.vehicles;
+using BluePatrol.Game.Player;
+using BluePatrol.Game.Scenes.Vehicles;
 
 namespace BluePatrol.Tests.City;
 

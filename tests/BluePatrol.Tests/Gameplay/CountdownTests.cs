@@ -1,7 +1,7 @@
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.UI;
-using BluePatrol.Game.gameplay;
-using MissionTimer = BluePatrol.Game.missions.Timer;
+using BluePatrol.Game.Gameplay;
+using MissionTimer = BluePatrol.Game.Missions.Timer;
 
 namespace BluePatrol.Tests.Gameplay;
 

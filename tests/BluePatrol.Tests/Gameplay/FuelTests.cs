@@ -1,4 +1,4 @@
-using BluePatrol.Game.gameplay;
+using BluePatrol.Game.Gameplay;
 
 namespace BluePatrol.Tests.Gameplay;
 

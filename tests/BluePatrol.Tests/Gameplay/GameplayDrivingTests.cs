@@ -1,8 +1,8 @@
 using System.Numerics;
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Physics;
-using BluePatrol.Game.platform.vehicles;
-using BluePatrol.Game.scenes.city;
+using BluePatrol.Game.Standins.Vehicles;
+using BluePatrol.Game.Scenes.City;
 
 namespace BluePatrol.Tests.Gameplay;
 

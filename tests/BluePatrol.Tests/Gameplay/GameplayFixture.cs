@@ -2,9 +2,9 @@ using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Hosting;
 using BluePatrol.Engine.Physics;
 using BluePatrol.Game;
-using BluePatrol.Game.gameplay;
-using BluePatrol.Game.platform.ads;
-using BluePatrol.Game.platform.links;
+using BluePatrol.Game.Gameplay;
+using BluePatrol.Game.Standins.Ads;
+using BluePatrol.Game.Standins.Links;
 
 namespace BluePatrol.Tests.Gameplay;
 
@@ -65,7 +65,7 @@ public sealed class GameplayFixture : IDisposable
         Host.LoadScene(GameSetup.GameplayScene);
         Gm = GameManager.Instance ?? throw new InvalidOperationException("no controller");
         // These tests are about the controller's rules; the scene's real lane manager gives way to a recorder.
-        if (Host.World.FindObjectOfType<BluePatrol.Game.traffic.TrafficLaneManager>(true) is { } lanes)
+        if (Host.World.FindObjectOfType<BluePatrol.Game.Traffic.TrafficLaneManager>(true) is { } lanes)
             Host.World.DestroyImmediate(lanes.GameObject);
         Traffic = new GameObject(Host.World, "Traffic").AddComponent(new FakeTraffic());
         Ads = new FakeAds();
@@ -105,11 +105,11 @@ public sealed class GameplayFixture : IDisposable
     public void Advance(double seconds) => Host.Advance(seconds);
 
     /// <summary>Accepts mission <paramref name="index"/> as the call panel's accept would.</summary>
-    public Game.missions.Timer Accept(int index)
+    public Game.Missions.Timer Accept(int index)
     {
         Gm.m_value = index;
         Gm.Accept();
-        return Game.missions.Timer.instance ?? throw new InvalidOperationException("no countdown");
+        return Game.Missions.Timer.instance ?? throw new InvalidOperationException("no countdown");
     }
 
     /// <summary>A collider tagged "Player_collider" as the vehicle's body presents itself to triggers.</summary>

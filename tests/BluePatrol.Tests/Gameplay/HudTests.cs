@@ -1,7 +1,7 @@
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Input;
-using BluePatrol.Game.gameplay;
-using BluePatrol.Game.missions;
+using BluePatrol.Game.Gameplay;
+using BluePatrol.Game.Missions;
 
 namespace BluePatrol.Tests.Gameplay;
 

@@ -1,5 +1,5 @@
 using BluePatrol.Engine.Core;
-using BluePatrol.Game.gameplay;
+using BluePatrol.Game.Gameplay;
 
 namespace BluePatrol.Tests.Gameplay;
 

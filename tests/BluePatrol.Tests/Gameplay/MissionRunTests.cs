@@ -1,9 +1,9 @@
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Storage;
-using BluePatrol.Game.gameplay;
-using BluePatrol.Game.missions;
-using BluePatrol.Game.scenes.gameplay;
-using MissionTimer = BluePatrol.Game.missions.Timer;
+using BluePatrol.Game.Gameplay;
+using BluePatrol.Game.Missions;
+using BluePatrol.Game.Scenes.Gameplay;
+using MissionTimer = BluePatrol.Game.Missions.Timer;
 
 namespace BluePatrol.Tests.Gameplay;
 

@@ -3,9 +3,9 @@ using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Hosting;
 using BluePatrol.Engine.UI;
 using BluePatrol.Game;
-using BluePatrol.Game.gameplay;
-using BluePatrol.Game.menus.mainmenu;
-using BluePatrol.Game.platform.minimap;
+using BluePatrol.Game.Gameplay;
+using BluePatrol.Game.Menus.MainMenu;
+using BluePatrol.Game.Standins.Minimap;
 
 namespace BluePatrol.Tests.Gameplay;
 

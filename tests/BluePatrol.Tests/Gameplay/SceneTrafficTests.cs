@@ -1,7 +1,7 @@
 using BluePatrol.Engine.Hosting;
 using BluePatrol.Game;
-using BluePatrol.Game.gameplay;
-using BluePatrol.Game.traffic;
+using BluePatrol.Game.Gameplay;
+using BluePatrol.Game.Traffic;
 
 namespace BluePatrol.Tests.Gameplay;
 

@@ -2,7 +2,7 @@ using BluePatrol.Engine.Audio;
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Hosting;
 using BluePatrol.Engine.Rendering;
-using BluePatrol.Game.player;
+using BluePatrol.Game.Player;
 
 namespace BluePatrol.Tests.Gameplay;
 

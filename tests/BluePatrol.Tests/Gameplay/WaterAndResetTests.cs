@@ -1,8 +1,8 @@
 using System.Numerics;
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Physics;
-using BluePatrol.Game.gameplay;
-using BluePatrol.Game.missions;
+using BluePatrol.Game.Gameplay;
+using BluePatrol.Game.Missions;
 
 namespace BluePatrol.Tests.Gameplay;
 

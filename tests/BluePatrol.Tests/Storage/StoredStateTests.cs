@@ -1,5 +1,5 @@
 using BluePatrol.Engine.Storage;
-using BluePatrol.Game.menus.storage;
+using BluePatrol.Game.Menus.Storage;
 
 namespace BluePatrol.Tests.Storage;
 

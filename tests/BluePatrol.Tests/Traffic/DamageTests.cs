@@ -2,8 +2,8 @@ using System.Numerics;
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Physics;
 using BluePatrol.Engine.Rendering;
-using BluePatrol.Game.traffic;
-using BluePatrol.Game.traffic.vehicles;
+using BluePatrol.Game.Traffic;
+using BluePatrol.Game.Traffic.Vehicles;
 
 namespace BluePatrol.Tests.Traffic;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using BluePatrol.Game.traffic;
+using BluePatrol.Game.Traffic;
 
 namespace BluePatrol.Tests.Traffic;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Hosting;
-using BluePatrol.Game.scenes.city;
-using BluePatrol.Game.traffic;
-using BluePatrol.Game.traffic.network;
+using BluePatrol.Game.Scenes.City;
+using BluePatrol.Game.Traffic;
+using BluePatrol.Game.Traffic.Network;
 
 namespace BluePatrol.Tests.Traffic;
 

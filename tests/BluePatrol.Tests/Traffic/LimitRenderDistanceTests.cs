@@ -1,8 +1,8 @@
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Hosting;
 using BluePatrol.Engine.Rendering;
-using BluePatrol.Game.scenes.city;
-using BluePatrol.Game.traffic;
+using BluePatrol.Game.Scenes.City;
+using BluePatrol.Game.Traffic;
 
 namespace BluePatrol.Tests.Traffic;
 

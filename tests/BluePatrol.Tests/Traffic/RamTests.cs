@@ -4,9 +4,9 @@ using BluePatrol.Engine.Hosting;
 using BluePatrol.Engine.Input;
 using BluePatrol.Engine.Physics;
 using BluePatrol.Game;
-using BluePatrol.Game.gameplay;
-using BluePatrol.Game.platform.vehicles;
-using BluePatrol.Game.traffic;
+using BluePatrol.Game.Gameplay;
+using BluePatrol.Game.Standins.Vehicles;
+using BluePatrol.Game.Traffic;
 
 namespace BluePatrol.Tests.Traffic;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Hosting;
 using BluePatrol.Engine.Navigation;
-using BluePatrol.Game.scenes.city;
-using BluePatrol.Game.traffic;
+using BluePatrol.Game.Scenes.City;
+using BluePatrol.Game.Traffic;
 
 namespace BluePatrol.Tests.Traffic;
 

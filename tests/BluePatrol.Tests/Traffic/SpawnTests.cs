@@ -1,6 +1,6 @@
 using System.Numerics;
 using BluePatrol.Engine.Core;
-using BluePatrol.Game.traffic;
+using BluePatrol.Game.Traffic;
 
 namespace BluePatrol.Tests.Traffic;
 

@@ -3,7 +3,7 @@ using BluePatrol.Engine.Audio;
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Hosting;
 using BluePatrol.Engine.Physics;
-using BluePatrol.Game.traffic;
+using BluePatrol.Game.Traffic;
 
 namespace BluePatrol.Tests.Traffic;
 

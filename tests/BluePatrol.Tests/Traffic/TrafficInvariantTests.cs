@@ -3,8 +3,8 @@ using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Hosting;
 using BluePatrol.Engine.Navigation;
 using BluePatrol.Engine.Physics;
-using BluePatrol.Game.scenes.city;
-using BluePatrol.Game.traffic;
+using BluePatrol.Game.Scenes.City;
+using BluePatrol.Game.Traffic;
 
 namespace BluePatrol.Tests.Traffic;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Physics;
-using BluePatrol.Game.platform.vehicles;
+using BluePatrol.Game.Standins.Vehicles;
 
 namespace BluePatrol.Tests.Vehicles;
 

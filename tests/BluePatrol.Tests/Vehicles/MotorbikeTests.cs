@@ -1,6 +1,6 @@
 using System.Numerics;
 using BluePatrol.Engine.Core;
-using BluePatrol.Game.platform.vehicles;
+using BluePatrol.Game.Standins.Vehicles;
 
 namespace BluePatrol.Tests.Vehicles;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Hosting;
 using BluePatrol.Engine.Physics;
-using BluePatrol.Game.platform.vehicles;
+using BluePatrol.Game.Standins.Vehicles;
 
 namespace BluePatrol.Tests.Vehicles;
 
@@ -36,7 +36,7 @@ public sealed class VehicleFixture : IDisposable
 
     /// <summary>A garage vehicle by "PlayerNo", as the gameplay scene copies it, facing +z.</summary>
     public GameObject Template(int playerNo, Vector3? at = null) =>
-        Game.scenes.vehicles.PlayerVehicles.Templates[playerNo].Instantiate(World, at ?? new Vector3(0, 0.05f, 0), Quaternion.Identity);
+        Game.Scenes.Vehicles.PlayerVehicles.Templates[playerNo].Instantiate(World, at ?? new Vector3(0, 0.05f, 0), Quaternion.Identity);
 
     /// <summary>A kerb-high step across the pad, its near face at <paramref name="z"/>.</summary>
     public void Kerb(float z, float height = 0.15f, float yaw = 0f)

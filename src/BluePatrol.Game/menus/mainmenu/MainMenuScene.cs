@@ -2,10 +2,10 @@ using System.Numerics;
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Rendering;
 using BluePatrol.Engine.UI;
-using BluePatrol.Game.menus.storage;
-using static BluePatrol.Game.scenes.gameplay.UiKit;
+using BluePatrol.Game.Menus.Storage;
+using static BluePatrol.Game.Scenes.Gameplay.UiKit;
 
-namespace BluePatrol.Game.menus.mainmenu;
+namespace BluePatrol.Game.Menus.MainMenu;
 
 /// <summary>The main menu: the title, a play button that starts the gameplay scene, and quit.</summary>
 public static class MainMenuScene

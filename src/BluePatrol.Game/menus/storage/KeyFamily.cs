@@ -1,6 +1,6 @@
 using BluePatrol.Engine.Storage;
 
-namespace BluePatrol.Game.menus.storage;
+namespace BluePatrol.Game.Menus.Storage;
 
 /// <summary>Int keys that differ only by a number ("buyCar2", "levels_lock3", "ONEs"); the indexer takes that number.</summary>
 public sealed class IntKeyFamily

@@ -1,4 +1,4 @@
-namespace BluePatrol.Game.menus.storage;
+namespace BluePatrol.Game.Menus.Storage;
 
 /// <summary>
 /// Every key the game keeps in the store, spelled as stored (the names are the file format, odd

@@ -1,6 +1,6 @@
 using BluePatrol.Engine.Storage;
 
-namespace BluePatrol.Game.menus.storage;
+namespace BluePatrol.Game.Menus.Storage;
 
 /// <summary>
 /// Typed access to every stored key over an <see cref="IKeyValueStore"/>: each property reads its key

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace BluePatrol.Game.scenes.city;
+namespace BluePatrol.Game.Scenes.City;
 
 /// <summary>What stands on a lot; the builder picks shapes and colours by kind.</summary>
 public enum BuildingKind { Residential, Office, Shop, Tower, Warehouse, Landmark }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using BluePatrol.Engine.Core;
 
-namespace BluePatrol.Game.scenes.city;
+namespace BluePatrol.Game.Scenes.City;
 
 /// <summary>Turns and bobs a pick-up's visible box so it catches the eye from a moving car.</summary>
 public sealed class CashSpinner : Behaviour

@@ -2,7 +2,7 @@ using System.Numerics;
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Physics;
 
-namespace BluePatrol.Game.scenes.city;
+namespace BluePatrol.Game.Scenes.City;
 
 public static partial class CityBuilder
 {

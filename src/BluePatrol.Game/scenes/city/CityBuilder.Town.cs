@@ -3,7 +3,7 @@ using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Physics;
 using BluePatrol.Engine.Rendering;
 
-namespace BluePatrol.Game.scenes.city;
+namespace BluePatrol.Game.Scenes.City;
 
 public static partial class CityBuilder
 {

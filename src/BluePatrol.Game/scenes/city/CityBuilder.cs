@@ -3,7 +3,7 @@ using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Physics;
 using BluePatrol.Engine.Rendering;
 
-namespace BluePatrol.Game.scenes.city;
+namespace BluePatrol.Game.Scenes.City;
 
 /// <summary>
 /// Turns a <see cref="CityLayout"/> into scene objects: merged static meshes for the look, one

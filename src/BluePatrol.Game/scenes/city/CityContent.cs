@@ -2,7 +2,7 @@ using System.Numerics;
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Physics;
 
-namespace BluePatrol.Game.scenes.city;
+namespace BluePatrol.Game.Scenes.City;
 
 /// <summary>One water area in the scene: its trigger object and the points it brings a sunk vehicle back to.</summary>
 /// <param name="Object">Layer "Water", tag "Water", carrying <paramref name="Trigger"/>.</param>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace BluePatrol.Game.scenes.city;
+namespace BluePatrol.Game.Scenes.City;
 
 /// <summary>
 /// A junction: an axis-aligned rectangle of asphalt where roads meet. Its half-sizes equal the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace BluePatrol.Game.scenes.city;
+namespace BluePatrol.Game.Scenes.City;
 
 public sealed partial class CityLayout
 {

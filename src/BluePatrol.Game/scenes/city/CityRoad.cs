@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace BluePatrol.Game.scenes.city;
+namespace BluePatrol.Game.Scenes.City;
 
 /// <summary>
 /// A two-way road between two junctions (or a dead end). Traffic keeps to the right: the lanes of

@@ -1,6 +1,6 @@
 using BluePatrol.Engine.Physics;
 
-namespace BluePatrol.Game.scenes.city;
+namespace BluePatrol.Game.Scenes.City;
 
 /// <summary>
 /// The game's physics and render layers, named in one place. Slot 4 ("Water") is the engine's own;

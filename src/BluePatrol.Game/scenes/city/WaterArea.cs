@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace BluePatrol.Game.scenes.city;
+namespace BluePatrol.Game.Scenes.City;
 
 /// <summary>
 /// A stretch of open water (river or harbour basin) as a box in plan, with the points a sunk

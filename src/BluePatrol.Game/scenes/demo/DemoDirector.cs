@@ -1,12 +1,12 @@
 using System.Collections;
 using System.Numerics;
 using BluePatrol.Engine.Core;
-using BluePatrol.Game.gameplay;
-using BluePatrol.Game.missions;
-using BluePatrol.Game.platform.vehicles;
-using BluePatrol.Game.traffic;
+using BluePatrol.Game.Gameplay;
+using BluePatrol.Game.Missions;
+using BluePatrol.Game.Standins.Vehicles;
+using BluePatrol.Game.Traffic;
 
-namespace BluePatrol.Game.scenes.demo;
+namespace BluePatrol.Game.Scenes.Demo;
 
 /// <summary>
 /// Plays the game by itself for scripted runs (`--script NAME`): it presses what a player would
@@ -117,7 +117,7 @@ public sealed class DemoDirector : Behaviour
     {
         yield return AcceptFirstCall();
         // A tester's shortcut: the clock is set close to its end instead of waiting minutes.
-        if (missions.Timer.instance.IsAlive()) missions.Timer.instance!.CountDown = 3;
+        if (Missions.Timer.instance.IsAlive()) Missions.Timer.instance!.CountDown = 3;
         yield return Drive(2f);
     }
 

@@ -1,8 +1,8 @@
 using BluePatrol.Engine.Core;
-using BluePatrol.Game.gameplay;
-using BluePatrol.Game.platform.vehicles;
+using BluePatrol.Game.Gameplay;
+using BluePatrol.Game.Standins.Vehicles;
 
-namespace BluePatrol.Game.scenes.gameplay;
+namespace BluePatrol.Game.Scenes.Gameplay;
 
 /// <summary>
 /// The driving keys and pad for a motorbike. They go through the controller's motorbike buttons, and

@@ -1,9 +1,9 @@
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Rendering;
-using BluePatrol.Game.missions;
-using BluePatrol.Game.scenes.city;
+using BluePatrol.Game.Missions;
+using BluePatrol.Game.Scenes.City;
 
-namespace BluePatrol.Game.scenes.gameplay;
+namespace BluePatrol.Game.Scenes.Gameplay;
 
 /// <summary>The city in the gameplay scene, with the game's components on its water areas and pick-ups.</summary>
 public sealed class GameplayCityContent(CityContent city)

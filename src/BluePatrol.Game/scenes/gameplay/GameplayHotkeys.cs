@@ -1,8 +1,8 @@
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Input;
-using BluePatrol.Game.gameplay;
+using BluePatrol.Game.Gameplay;
 
-namespace BluePatrol.Game.scenes.gameplay;
+namespace BluePatrol.Game.Scenes.Gameplay;
 
 /// <summary>
 /// Keyboard and pad shortcuts for the head-up display's buttons, live only while that display is up;

@@ -1,10 +1,10 @@
 using System.Numerics;
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.UI;
-using BluePatrol.Game.gameplay;
-using static BluePatrol.Game.scenes.gameplay.UiKit;
+using BluePatrol.Game.Gameplay;
+using static BluePatrol.Game.Scenes.Gameplay.UiKit;
 
-namespace BluePatrol.Game.scenes.gameplay;
+namespace BluePatrol.Game.Scenes.Gameplay;
 
 // The armoury: ten weapon slots, each with its price, buy and equip buttons, a lock overlay over the
 // equip button until the slot is unlocked, and (slots 1 … 9) the video-unlock counter and bar.

@@ -1,11 +1,11 @@
 using System.Numerics;
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.UI;
-using BluePatrol.Game.gameplay;
-using BluePatrol.Game.platform.text;
-using static BluePatrol.Game.scenes.gameplay.UiKit;
+using BluePatrol.Game.Gameplay;
+using BluePatrol.Game.Standins.Text;
+using static BluePatrol.Game.Scenes.Gameplay.UiKit;
 
-namespace BluePatrol.Game.scenes.gameplay;
+namespace BluePatrol.Game.Scenes.Gameplay;
 
 /// <summary>
 /// The gameplay scene's screens: the head-up display shown while driving, and every panel the

@@ -2,18 +2,18 @@ using System.Numerics;
 using BluePatrol.Engine.Audio;
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Navigation;
-using BluePatrol.Game.traffic;
+using BluePatrol.Game.Traffic;
 using BluePatrol.Engine.Physics;
 using BluePatrol.Engine.Rendering;
-using BluePatrol.Game.gameplay;
-using BluePatrol.Game.missions;
-using BluePatrol.Game.platform.minimap;
-using BluePatrol.Game.platform.vehicles;
-using BluePatrol.Game.player;
-using BluePatrol.Game.scenes.city;
-using BluePatrol.Game.scenes.vehicles;
+using BluePatrol.Game.Gameplay;
+using BluePatrol.Game.Missions;
+using BluePatrol.Game.Standins.Minimap;
+using BluePatrol.Game.Standins.Vehicles;
+using BluePatrol.Game.Player;
+using BluePatrol.Game.Scenes.City;
+using BluePatrol.Game.Scenes.Vehicles;
 
-namespace BluePatrol.Game.scenes.gameplay;
+namespace BluePatrol.Game.Scenes.Gameplay;
 
 /// <summary>
 /// Builds the gameplay scene: camera and light, the city with its water areas and cash pick-ups,

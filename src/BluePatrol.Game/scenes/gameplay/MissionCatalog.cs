@@ -1,4 +1,4 @@
-namespace BluePatrol.Game.scenes.gameplay;
+namespace BluePatrol.Game.Scenes.Gameplay;
 
 /// <summary>What dispatch says about a mission, what the player is told to do, and how long it lasts.</summary>
 public sealed record MissionInfo(string Title, string Description, string Instruction, int Seconds);

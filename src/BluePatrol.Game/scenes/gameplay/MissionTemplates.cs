@@ -2,10 +2,10 @@ using System.Numerics;
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Physics;
 using BluePatrol.Engine.Rendering;
-using BluePatrol.Game.missions;
-using MissionTimer = BluePatrol.Game.missions.Timer;
+using BluePatrol.Game.Missions;
+using MissionTimer = BluePatrol.Game.Missions.Timer;
 
-namespace BluePatrol.Game.scenes.gameplay;
+namespace BluePatrol.Game.Scenes.Gameplay;
 
 /// <summary>
 /// The mission templates. Every template has the same child order, which the mission components rely

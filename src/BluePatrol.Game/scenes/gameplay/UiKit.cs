@@ -2,7 +2,7 @@ using System.Numerics;
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.UI;
 
-namespace BluePatrol.Game.scenes.gameplay;
+namespace BluePatrol.Game.Scenes.Gameplay;
 
 /// <summary>
 /// Small builders for screen-space UI at the 1280×720 reference: panels, labels, buttons and gauges

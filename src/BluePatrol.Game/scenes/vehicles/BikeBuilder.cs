@@ -1,9 +1,9 @@
 using System.Numerics;
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Rendering;
-using static BluePatrol.Game.scenes.vehicles.VehicleParts;
+using static BluePatrol.Game.Scenes.Vehicles.VehicleParts;
 
-namespace BluePatrol.Game.scenes.vehicles;
+namespace BluePatrol.Game.Scenes.Vehicles;
 
 /// <summary>Builds a police motorbike: frame, tank, fairing or panniers by shape, rider, flashers, two wheels.</summary>
 internal static class BikeBuilder

@@ -1,9 +1,9 @@
 using System.Numerics;
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Rendering;
-using static BluePatrol.Game.scenes.vehicles.VehicleParts;
+using static BluePatrol.Game.Scenes.Vehicles.VehicleParts;
 
-namespace BluePatrol.Game.scenes.vehicles;
+namespace BluePatrol.Game.Scenes.Vehicles;
 
 /// <summary>Builds a police car of a given shape: body, cabin, markings, light bar, wheels, physics.</summary>
 internal static class CarBuilder

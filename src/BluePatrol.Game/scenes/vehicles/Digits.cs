@@ -2,7 +2,7 @@ using System.Numerics;
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Rendering;
 
-namespace BluePatrol.Game.scenes.vehicles;
+namespace BluePatrol.Game.Scenes.Vehicles;
 
 /// <summary>Unit numbers painted as seven-segment figures, read from a helicopter or a passing car.</summary>
 internal static class Digits

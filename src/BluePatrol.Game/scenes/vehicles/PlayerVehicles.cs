@@ -1,6 +1,6 @@
 using BluePatrol.Engine.Core;
 
-namespace BluePatrol.Game.scenes.vehicles;
+namespace BluePatrol.Game.Scenes.Vehicles;
 
 /// <summary>
 /// The fifteen player vehicles of the garage, in "PlayerNo" order: cars at 0, 2, 3, 5, 6, 8, 10, 12,

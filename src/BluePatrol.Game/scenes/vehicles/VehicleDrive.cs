@@ -1,7 +1,7 @@
 using BluePatrol.Engine.Core;
-using BluePatrol.Game.platform.vehicles;
+using BluePatrol.Game.Standins.Vehicles;
 
-namespace BluePatrol.Game.scenes.vehicles;
+namespace BluePatrol.Game.Scenes.Vehicles;
 
 /// <summary>Fits a built player vehicle with its driving: the controller of its kind, tuned from its entry, and the wheel visuals.</summary>
 internal static class VehicleDrive

@@ -3,10 +3,10 @@ using BluePatrol.Engine.Audio;
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Physics;
 using BluePatrol.Engine.Rendering;
-using BluePatrol.Game.player;
-using BluePatrol.Game.scenes.city;
+using BluePatrol.Game.Player;
+using BluePatrol.Game.Scenes.City;
 
-namespace BluePatrol.Game.scenes.vehicles;
+namespace BluePatrol.Game.Scenes.Vehicles;
 
 /// <summary>The pieces every player vehicle is made of: painted parts, wheels, lights, sound, physics, driver.</summary>
 internal static class VehicleParts

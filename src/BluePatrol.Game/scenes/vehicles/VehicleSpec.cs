@@ -1,6 +1,6 @@
 using BluePatrol.Engine.Core;
 
-namespace BluePatrol.Game.scenes.vehicles;
+namespace BluePatrol.Game.Scenes.Vehicles;
 
 public enum VehicleKind { Car, Motorbike }
 

@@ -1,6 +1,6 @@
-using BluePatrol.Game.platform.vehicles;
+using BluePatrol.Game.Standins.Vehicles;
 
-namespace BluePatrol.Game.scenes.vehicles;
+namespace BluePatrol.Game.Scenes.Vehicles;
 
 /// <summary>
 /// Turns a vehicle's mass, top speed and 0–100 time into controller settings, so the garage's

@@ -1,7 +1,7 @@
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Physics;
 
-namespace BluePatrol.Game.scenes.vehicles;
+namespace BluePatrol.Game.Scenes.Vehicles;
 
 /// <summary>
 /// Puts each visual wheel where its wheel collider has it: on the suspension, steered and spinning.

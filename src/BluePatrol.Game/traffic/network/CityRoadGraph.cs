@@ -1,6 +1,6 @@
-using BluePatrol.Game.scenes.city;
+using BluePatrol.Game.Scenes.City;
 
-namespace BluePatrol.Game.traffic.network;
+namespace BluePatrol.Game.Traffic.Network;
 
 /// <summary>Reads the city layout's junctions and roads as a road graph for the lane builder.</summary>
 public static class CityRoadGraph

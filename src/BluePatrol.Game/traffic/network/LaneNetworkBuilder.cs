@@ -1,7 +1,7 @@
 using System.Numerics;
 using BluePatrol.Engine.Core;
 
-namespace BluePatrol.Game.traffic.network;
+namespace BluePatrol.Game.Traffic.Network;
 
 /// <summary>
 /// Turns a road graph into one traffic map: each direction of each road becomes an ordinary traffic

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace BluePatrol.Game.traffic.network;
+namespace BluePatrol.Game.Traffic.Network;
 
 /// <summary>One lane's curve in its direction of travel: start, zero to two control points, end.</summary>
 public sealed record LaneCurve(Vector3 Start, IReadOnlyList<Vector3> Controls, Vector3 End)

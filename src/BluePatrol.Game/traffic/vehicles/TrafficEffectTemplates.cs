@@ -2,7 +2,7 @@ using BluePatrol.Engine.Audio;
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Rendering;
 
-namespace BluePatrol.Game.traffic.vehicles;
+namespace BluePatrol.Game.Traffic.Vehicles;
 
 /// <summary>The impact, damage and wreck effects of traffic vehicles, and the sounds of hits.</summary>
 public static class TrafficEffectTemplates

@@ -1,4 +1,4 @@
-namespace BluePatrol.Game.traffic.vehicles;
+namespace BluePatrol.Game.Traffic.Vehicles;
 
 /// <summary>The shapes of traffic vehicle.</summary>
 public enum TrafficVehicleKind { Saloon, Hatchback, Taxi, Van, Pickup, Bus, Lorry }

@@ -4,7 +4,7 @@ using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Physics;
 using BluePatrol.Engine.Rendering;
 
-namespace BluePatrol.Game.traffic.vehicles;
+namespace BluePatrol.Game.Traffic.Vehicles;
 
 /// <summary>
 /// The traffic vehicle templates: saloons, hatchbacks, taxis, vans, pick-ups, a bus and a lorry built

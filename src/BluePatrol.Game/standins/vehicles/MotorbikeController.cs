@@ -1,9 +1,9 @@
 using System.Numerics;
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Physics;
-using BluePatrol.Game.platform.links;
+using BluePatrol.Game.Standins.Links;
 
-namespace BluePatrol.Game.platform.vehicles;
+namespace BluePatrol.Game.Standins.Vehicles;
 
 /// <summary>
 /// A motorbike on two wheel colliders. Under rider control it is held upright (the rider balances

@@ -1,6 +1,6 @@
 using BluePatrol.Engine.Core;
 
-namespace BluePatrol.Game.platform.links;
+namespace BluePatrol.Game.Standins.Links;
 
 /// <summary>The switches the game uses on a car: its engine and its reset.</summary>
 public interface ICarControls

@@ -1,8 +1,8 @@
 using System.Numerics;
 using BluePatrol.Engine.Core;
-using BluePatrol.Game.platform.links;
+using BluePatrol.Game.Standins.Links;
 
-namespace BluePatrol.Game.platform.vehicles;
+namespace BluePatrol.Game.Standins.Vehicles;
 
 /// <summary>
 /// The driver's side of an <see cref="ArcadeCarController"/>: reads the driving actions, holds the

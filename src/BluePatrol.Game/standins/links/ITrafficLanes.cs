@@ -1,6 +1,6 @@
 using BluePatrol.Engine.Core;
 
-namespace BluePatrol.Game.platform.links;
+namespace BluePatrol.Game.Standins.Links;
 
 /// <summary>What the gameplay controller asks of the scene's traffic: the lane manager's start-up, fill and clearing.</summary>
 public interface ITrafficLanes

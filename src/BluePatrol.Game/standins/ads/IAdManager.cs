@@ -1,4 +1,4 @@
-namespace BluePatrol.Game.platform.ads;
+namespace BluePatrol.Game.Standins.Ads;
 
 /// <summary>
 /// The interstitial and rewarded ads as the gameplay scene asks for them. The scene's ad manager

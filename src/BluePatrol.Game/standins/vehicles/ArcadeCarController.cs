@@ -2,7 +2,7 @@ using System.Numerics;
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Physics;
 
-namespace BluePatrol.Game.platform.vehicles;
+namespace BluePatrol.Game.Standins.Vehicles;
 
 /// <summary>
 /// An arcade car on four wheel colliders: throttle, brake and reverse, speed-sensitive steering, a

@@ -1,4 +1,4 @@
-namespace BluePatrol.Game.platform.ads;
+namespace BluePatrol.Game.Standins.Ads;
 
 /// <summary>Outcome codes a video of the video-ad service reports.</summary>
 public enum VideoAdResult

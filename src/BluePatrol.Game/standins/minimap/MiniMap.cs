@@ -2,7 +2,7 @@ using System.Numerics;
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.UI;
 
-namespace BluePatrol.Game.platform.minimap;
+namespace BluePatrol.Game.Standins.Minimap;
 
 /// <summary>A road's footprint on the ground, as an axis-aligned rectangle in world x/z.</summary>
 public readonly record struct MapRect(float MinX, float MinZ, float MaxX, float MaxZ);

@@ -2,7 +2,7 @@ using System.Numerics;
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Physics;
 
-namespace BluePatrol.Game.platform.vehicles;
+namespace BluePatrol.Game.Standins.Vehicles;
 
 /// <summary>
 /// Builds the physical part of the player's vehicles: body, collider, wheels and controller. Scenes

@@ -1,6 +1,6 @@
 using BluePatrol.Engine.Input;
 
-namespace BluePatrol.Game.platform.vehicles;
+namespace BluePatrol.Game.Standins.Vehicles;
 
 /// <summary>The input actions and axes the driving controls read: the engine's driving actions, which the desktop binds keys and pads to.</summary>
 public static class VehicleActions

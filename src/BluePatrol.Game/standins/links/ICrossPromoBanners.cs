@@ -1,4 +1,4 @@
-namespace BluePatrol.Game.platform.links;
+namespace BluePatrol.Game.Standins.Links;
 
 /// <summary>
 /// The cross-promotion banner manager as the gameplay scene reaches it: a component of the scene

@@ -1,7 +1,7 @@
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.UI;
 
-namespace BluePatrol.Game.platform.text;
+namespace BluePatrol.Game.Standins.Text;
 
 /// <summary>
 /// A reveal animation over the <see cref="UIText"/> on the same object: after an optional delay the

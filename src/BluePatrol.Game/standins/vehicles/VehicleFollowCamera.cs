@@ -1,9 +1,9 @@
 using System.Numerics;
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Physics;
-using BluePatrol.Game.platform.links;
+using BluePatrol.Game.Standins.Links;
 
-namespace BluePatrol.Game.platform.vehicles;
+namespace BluePatrol.Game.Standins.Vehicles;
 
 /// <summary>
 /// A chase camera: stays behind and above its target and looks at it, smoothing both. A new target
