@@ -15,10 +15,23 @@ internal sealed class RaylibDevices : IInputDevices
     public Vector2 MouseDelta { get; private set; }
     public Vector2 LookStick { get; private set; }
 
-    /// <summary>Reads the per-frame values (mouse movement, the look stick).</summary>
+    /// <summary>
+    /// A left click pressed and released between two frames: the window saw the button go down and up
+    /// again before it was read, so it is not down now, but the tap was registered. It counts as held
+    /// for this one frame, so it clicks a button and fires like any click.
+    /// </summary>
+    public bool LeftTapped { get; private set; }
+
+    /// <summary>The left button down this frame, or tapped since the last one.</summary>
+    public bool LeftHeld => LeftTapped || Raylib.IsMouseButtonDown(MouseButton.Left);
+
+    /// <summary>Reads the per-frame values (mouse movement, the look stick, a click shorter than a frame).</summary>
     public void Poll()
     {
         MouseDelta = Raylib.GetMouseDelta();
+        // The mouse's press starts a tap gesture; a release within the same frame leaves the button up
+        // and the press edge unseen, but the tap stands for that one frame.
+        LeftTapped = Raylib.IsGestureDetected(Gesture.Tap) && !Raylib.IsMouseButtonDown(MouseButton.Left) && !Raylib.IsMouseButtonPressed(MouseButton.Left);
         if (Raylib.IsGamepadAvailable(Pad))
         {
             var s = new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightY));
@@ -36,7 +49,7 @@ internal sealed class RaylibDevices : IInputDevices
             case BindingDevice.Mouse:
                 return b.Code switch
                 {
-                    "Left" => Raylib.IsMouseButtonDown(MouseButton.Left) ? 1f : 0f,
+                    "Left" => LeftHeld ? 1f : 0f,
                     "Right" => Raylib.IsMouseButtonDown(MouseButton.Right) ? 1f : 0f,
                     "Middle" => Raylib.IsMouseButtonDown(MouseButton.Middle) ? 1f : 0f,
                     _ => 0f,
@@ -110,7 +123,7 @@ internal sealed class RaylibDevices : IInputDevices
             foreach (var (name, k) in Keys)
                 if ((int)k == key) return InputBinding.Key(name);
         }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) return InputBinding.Mouse("Left");
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) || LeftTapped) return InputBinding.Mouse("Left");
         if (Raylib.IsMouseButtonPressed(MouseButton.Right)) return InputBinding.Mouse("Right");
         if (Raylib.IsMouseButtonPressed(MouseButton.Middle)) return InputBinding.Mouse("Middle");
         return null;

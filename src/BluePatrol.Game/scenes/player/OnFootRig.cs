@@ -1,0 +1,92 @@
+using System.Numerics;
+using BluePatrol.Engine.Audio;
+using BluePatrol.Engine.Core;
+using BluePatrol.Engine.Physics;
+using BluePatrol.Engine.Rendering;
+using BluePatrol.Game.Gameplay;
+using BluePatrol.Game.Player;
+using BluePatrol.Game.Scenes.City;
+using BluePatrol.Game.Standins.FirstPerson;
+
+namespace BluePatrol.Game.Scenes.Player;
+
+/// <summary>
+/// The on-foot rig of the gameplay scene, hidden while driving: a capsule figure that walks the city,
+/// its eye with the first-person camera, the look and the listener, the ten weapons held in view, the
+/// bullet-hit template, and the on-foot screen (crosshair, hit marker, fire buttons, look field).
+/// It is wired to the enter/exit switch on the player's vehicle.
+/// </summary>
+public static class OnFootRig
+{
+    public const float EyeHeight = 1.62f;
+
+    public static GameObject Build(World world, GameManager gm)
+    {
+        Layers.Register();
+        var rig = new GameObject(world, "OnFoot", active: false) { Tag = "Player", Layer = Layers.Player };
+        rig.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
+        var character = new FirstPersonCharacter();
+        rig.AddComponent(new CapsuleCollider { Radius = character.Radius, Height = character.Height, Center = new Vector3(0, character.Height / 2, 0) });
+        var steps = rig.AddComponent(new AudioSource { Volume = 0.8f });
+
+        var eye = rig.AddChild("Eye", new Vector3(0, EyeHeight, 0));
+        eye.Layer = Layers.Player;
+        eye.AddComponent(new Camera { Depth = 1, FarClip = 900f, NearClip = 0.05f, FieldOfView = 65f });
+        eye.AddComponent<AudioListener>();
+        var look = eye.AddComponent<FPSCamera>();
+        var holder = eye.AddChild("Weapons", Vector3.Zero);
+
+        character.View = eye.Transform;
+        character.Footsteps = steps;
+        rig.AddComponent(character);
+
+        gm.BulletHitEffect ??= BulletHitTemplate;
+        var fpc = rig.AddComponent<FirstPersonController>(f =>
+        {
+            f.NormalCamera = eye;
+            WeaponModels.Build(holder, f);
+        });
+        rig.AddComponent<OnFootInput>(i =>
+        {
+            i.Character = character;
+            i.Look = look;
+        });
+
+        gm.fps_Object = rig;
+        gm.Player_Gun = rig;
+        gm.gate ??= new GameObject(world, "Gate", active: false);
+        gm.bike_gate ??= new GameObject(world, "BikeGate", active: false);
+
+        OnFootHud.Build(gm, fpc, rig, look);
+        WireSwitch(gm, rig, eye);
+        return rig;
+    }
+
+    /// <summary>The vehicle's own enter/exit switch learns the rig and its camera.</summary>
+    private static void WireSwitch(GameManager gm, GameObject rig, GameObject eye)
+    {
+        if (!gm.Player.IsAlive() || gm.Player!.GetComponent<EnterExitCar>() is not { } sw) return;
+        sw.fps_Object = rig;
+        sw.fps_camera = eye;
+        sw.carCamera = gm.camera_main;
+        sw.player = rig;
+        EnterExitCar.instance = sw;
+    }
+
+    private static readonly Material Dust = new("Impact Dust", new Color(0.6f, 0.56f, 0.5f));
+
+    /// <summary>
+    /// What a bullet leaves where it strikes: a puff of dust on the object itself and, as its first child, the hole
+    /// (hidden on an enemy). Copies are pooled by the character, so they last until reused.
+    /// </summary>
+    public static readonly Prefab BulletHitTemplate = new("BulletHitEffect", world =>
+    {
+        var root = new GameObject(world, "BulletHitEffect");
+        root.AddComponent(new ParticleEffect { Kind = ParticleKind.Dust, Loop = false, EmissionRate = 0f, StartSize = 0.12f, Lifetime = 0.5f, StartColor = Dust.Color });
+        var hole = Decals.SpawnBulletHole(world, Vector3.Zero, VectorX.Up, 0.09f, float.PositiveInfinity);
+        hole.GameObject.Name = "Hole";
+        hole.GameObject.Transform.SetParent(root.Transform, worldPositionStays: false);
+        hole.GameObject.Transform.LocalPosition = Vector3.Zero;
+        return root;
+    });
+}
