@@ -14,9 +14,9 @@ namespace BluePatrol.Game.Scenes.Player;
 /// </summary>
 public static class WeaponModels
 {
-    private static readonly Material Steel = new("Gun Steel", new Color(0.16f, 0.17f, 0.19f));
-    private static readonly Material Blued = new("Gun Blued", new Color(0.09f, 0.1f, 0.13f));
-    private static readonly Material Polymer = new("Gun Polymer", new Color(0.07f, 0.07f, 0.07f));
+    private static readonly Material Steel = new("Gun Steel", new Color(0.3f, 0.31f, 0.34f));
+    private static readonly Material Blued = new("Gun Blued", new Color(0.17f, 0.19f, 0.24f));
+    private static readonly Material Polymer = new("Gun Polymer", new Color(0.14f, 0.14f, 0.15f));
     private static readonly Material Bright = new("Gun Bright", new Color(0.72f, 0.73f, 0.75f));
     private static readonly Material Wood = new("Gun Wood", new Color(0.46f, 0.26f, 0.11f));
     private static readonly Material DarkWood = new("Gun Dark Wood", new Color(0.3f, 0.17f, 0.08f));
@@ -25,8 +25,8 @@ public static class WeaponModels
     private static readonly Material Sleeve = new("Sleeve", new Color(0.1f, 0.14f, 0.3f));
     private static readonly Material GloveMat = new("Glove", new Color(0.05f, 0.05f, 0.06f));
 
-    private static readonly Vector3 PistolHold = new(0.15f, -0.17f, 0.36f);
-    private static readonly Vector3 LongHold = new(0.16f, -0.19f, 0.28f);
+    private static readonly Vector3 PistolHold = new(0.14f, -0.15f, 0.52f);
+    private static readonly Vector3 LongHold = new(0.15f, -0.17f, 0.44f);
 
     /// <summary>Builds every model under <paramref name="holder"/> (hidden) and sets the character's weapon fields.</summary>
     public static void Build(GameObject holder, FirstPersonController fpc)
