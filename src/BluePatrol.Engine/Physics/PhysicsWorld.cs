@@ -227,7 +227,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         }
     }
 
-    private void MeasureKinematicVelocity(PhysicsBody b, int version, Vector3 delta, float dt)
+    private void MeasureKinematicVelocity(PhysicsBody b, long version, Vector3 delta, float dt)
     {
         var clock = World.Time;
         double frameClock = clock.TimeAsDouble - clock.FrameDeltaTime;
