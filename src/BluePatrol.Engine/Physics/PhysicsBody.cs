@@ -49,6 +49,9 @@ internal sealed class PhysicsBody
     /// <summary>Velocities before the step, for the relative velocity of contacts that begin in it.</summary>
     public Vector3 PreStepVelocity;
 
+    /// <summary>The colliders whose shapes this body carries.</summary>
+    public List<Collider> Hosted { get; } = new();
+
     /// <summary>Number of enabled, grounded-capable wheels on this body, counted each step.</summary>
     public int WheelCount;
 }

@@ -37,7 +37,11 @@ public sealed partial class TrafficLaneManager
             SetBody(v, kinematic: true, gravity: false, collisions: false, RigidbodyInterpolation.None);
             v.CarHandler.SetWheelCollidersActive(false);
             if (TrafficActionWhenFar == ActionWhenFar.MoveInactiveUnderground && v.VehicleRigidbody.IsAlive())
+            {
                 v.VehicleRigidbody!.Position = DespawnCarPosition;
+                // Every far vehicle waits at the same point: in the broad phase they would all pair up.
+                v.VehicleRigidbody.Parked = true;
+            }
             return 0.5f;
         }
 
@@ -101,7 +105,8 @@ public sealed partial class TrafficLaneManager
     {
         var rb = v.VehicleRigidbody;
         if (!rb.IsAlive()) return;
-        rb!.Interpolation = interpolation;
+        rb!.Parked = false;
+        rb.Interpolation = interpolation;
         rb.IsKinematic = kinematic;
         rb.UseGravity = gravity;
         rb.DetectCollisions = collisions;
