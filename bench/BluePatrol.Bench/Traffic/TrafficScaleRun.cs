@@ -15,7 +15,7 @@ namespace BluePatrol.Bench.Traffic;
 public static class TrafficScaleRun
 {
     private const float Spacing = 100f;
-    private const int PassesPerBand = 30;
+    private static readonly int PassesPerBand = int.TryParse(Environment.GetEnvironmentVariable("TRAFFIC_SCALE_PASSES"), out int n) ? n : 30;
 
     public static bool TryRun(string[] args)
     {
@@ -45,6 +45,7 @@ public static class TrafficScaleRun
         long heapBuilt = Heap();
         var sw = Stopwatch.StartNew();
         world.Fill(vehicles, centre);
+        if (Environment.GetEnvironmentVariable("TRAFFIC_SCALE_NOCAST") == "1") world.Manager.NeverRaycast = true;
         sw.Stop();
         int filled = world.Manager.TotalAIVehicles;
         double fillUs = sw.Elapsed.TotalMilliseconds * 1000.0 / Math.Max(1, filled);

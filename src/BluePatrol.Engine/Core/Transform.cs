@@ -24,10 +24,13 @@ public sealed class Transform
     private Quaternion _worldRotation;
     private Vector3 _lossyScale;
 
+    private readonly World _world;
+
     internal Transform(GameObject owner)
     {
         GameObject = owner;
-        _stamp = owner.World.NextTransformStamp();
+        _world = owner.World;
+        _stamp = _world.NextTransformStamp();
     }
 
     public GameObject GameObject { get; }
@@ -249,7 +252,7 @@ public sealed class Transform
 
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
 
-    private void Touch() => _stamp = GameObject.World.NextTransformStamp();
+    private void Touch() => _stamp = _world.NextTransformStamp();
 
     public override string ToString() => $"Transform({Name})";
 }

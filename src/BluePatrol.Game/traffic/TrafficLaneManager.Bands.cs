@@ -212,9 +212,10 @@ public sealed partial class TrafficLaneManager
 
         if (mode == 0)
         {
-            float spin = DeltaTime * 360f * e.VehicleSpeed;
+            // One turn for all four wheels, as Rotate about their own x axis would give each.
+            var spin = Quat.Euler(new Vector3(DeltaTime * 360f * e.VehicleSpeed, 0f, 0f));
             foreach (var wheel in v.Wheels)
-                wheel.Rotate(spin, 0f, 0f, Space.Self);
+                wheel.LocalRotation = wheel.LocalRotation * spin;
         }
 
         v.LastTargetPosition = new Vector3(w.X, y, w.Z);
