@@ -48,6 +48,9 @@ public sealed class World : IDisposable
     public Input.InputState Input { get; }
     public MainThreadQueue MainThread { get; } = new();
 
+    /// <summary>This world's one-per-type objects, through which the game's static names resolve (see <see cref="WorldScope"/>).</summary>
+    public WorldRegistry Registry { get; } = new();
+
     /// <summary>The listener's master volume, 0 … 1 (sound on/off in the menus).</summary>
     public float ListenerVolume { get; set; } = 1f;
     internal BehaviourList Behaviours { get; }
@@ -82,6 +85,7 @@ public sealed class World : IDisposable
     /// <summary>Runs one frame that took <paramref name="realSeconds"/> of real time.</summary>
     public void Frame(double realSeconds)
     {
+        using var scope = WorldScope.Enter(this);
         Time.BeginFrame(realSeconds);
         MainThread.Drain(e => Log.Error($"Exception in a queued completion: {e}"));
         Scenes.AdvanceLoads();
