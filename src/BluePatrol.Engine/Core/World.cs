@@ -13,7 +13,10 @@ namespace BluePatrol.Engine.Core;
 /// </summary>
 public sealed class World : IDisposable
 {
+    // Destroyed objects leave an empty slot (removal in constant time); the list is closed up at the
+    // end of the frame, or when someone reads it.
     private readonly List<GameObject> _objects = new();
+    private int _objectHoles;
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
@@ -55,7 +58,14 @@ public sealed class World : IDisposable
     public Action<World>? Draw { get; set; }
 
     /// <summary>Every live object, roots and children, in creation order.</summary>
-    public IReadOnlyList<GameObject> Objects => _objects;
+    public IReadOnlyList<GameObject> Objects
+    {
+        get
+        {
+            if (_objectHoles > 0) CloseObjectHoles();
+            return _objects;
+        }
+    }
 
     public bool IsStaging => _staging > 0;
 
@@ -123,6 +133,7 @@ public sealed class World : IDisposable
         RunDelayedDestroys();
         FlushDestroys();
         Scenes.SwitchIfPending();
+        if (_objectHoles > 0) CloseObjectHoles();
         Behaviours.Compact();
         Input.EndFrame();
         Time.EndFrame();
@@ -200,6 +211,7 @@ public sealed class World : IDisposable
     internal void Register(GameObject go)
     {
         go.Serial = Components.NextSerial();
+        go.WorldSlot = _objects.Count;
         _objects.Add(go);
         if (_staging > 0) _stagedRoots.Add(go);
     }
@@ -294,6 +306,7 @@ public sealed class World : IDisposable
         if (c.IsDestroyed) return;
         c.InternalDestroy();
         c.IsDestroyed = true;
+        Components.Remove(c);
         c.OnDetachedFromWorld();
         c.GameObject.RemoveComponent(c);
     }
@@ -315,12 +328,36 @@ public sealed class World : IDisposable
             try { c.InternalDestroy(); }
             catch (Exception e) { LogCallbackException(c, "OnDestroy", e); }
             c.IsDestroyed = true;
+            Components.Remove(c);
             try { c.OnDetachedFromWorld(); }
             catch (Exception e) { LogCallbackException(c, "detach", e); }
         }
         go.ClearComponentsForDestroy();
         go.IsDestroyed = true;
-        _objects.Remove(go);
+        RemoveObject(go);
+    }
+
+    private void RemoveObject(GameObject go)
+    {
+        int slot = go.WorldSlot;
+        if (slot < 0 || slot >= _objects.Count || !ReferenceEquals(_objects[slot], go)) return;
+        _objects[slot] = null!;
+        go.WorldSlot = -1;
+        _objectHoles++;
+    }
+
+    private void CloseObjectHoles()
+    {
+        int write = 0;
+        for (int read = 0; read < _objects.Count; read++)
+        {
+            var go = _objects[read];
+            if (go is null) continue;
+            go.WorldSlot = write;
+            _objects[write++] = go;
+        }
+        _objects.RemoveRange(write, _objects.Count - write);
+        _objectHoles = 0;
     }
 
     public void DontDestroyOnLoad(GameObject target) => target.Transform.Root.GameObject.SurvivesSceneLoad = true;
@@ -329,7 +366,8 @@ public sealed class World : IDisposable
     internal void DestroySceneObjects()
     {
         foreach (var go in _objects.ToArray())
-            if (!go.IsDestroyed && go.Transform.Parent == null && !go.SurvivesSceneLoad) DestroyTree(go);
+            if (go is { IsDestroyed: false } && go.Transform.Parent == null && !go.SurvivesSceneLoad) DestroyTree(go);
+        CloseObjectHoles();
         _destroyQueue.RemoveAll(g => g.IsDestroyed);
         _delayedDestroys.RemoveAll(d => d.Target.IsDestroyed);
         _startQueue.RemoveAll(b => b.IsDestroyed);
@@ -342,7 +380,7 @@ public sealed class World : IDisposable
         if (ComponentIndex.Covers<T>()) return Components.First<T>(includeInactive);
         foreach (var go in _objects)
         {
-            if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) continue;
+            if (go is null || go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) continue;
             var c = go.GetComponent<T>();
             if (c != null) return c;
         }
@@ -368,7 +406,7 @@ public sealed class World : IDisposable
         }
         foreach (var go in _objects)
         {
-            if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) continue;
+            if (go is null || go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) continue;
             foreach (var c in go.Components)
                 if (c is T t && !c.IsDestroyed) list.Add(t);
         }
@@ -378,18 +416,18 @@ public sealed class World : IDisposable
     public GameObject? FindWithTag(string tag)
     {
         foreach (var go in _objects)
-            if (!go.IsDestroyed && go.Tag == tag && go.ActiveInHierarchy) return go;
+            if (go is { IsDestroyed: false } && go.Tag == tag && go.ActiveInHierarchy) return go;
         return null;
     }
 
     public List<GameObject> FindGameObjectsWithTag(string tag) =>
-        _objects.Where(go => !go.IsDestroyed && go.Tag == tag && go.ActiveInHierarchy).ToList();
+        _objects.Where(go => go is { IsDestroyed: false } && go.Tag == tag && go.ActiveInHierarchy).ToList();
 
     /// <summary>The first active object with the name, or null.</summary>
     public GameObject? Find(string name)
     {
         foreach (var go in _objects)
-            if (!go.IsDestroyed && go.Name == name && go.ActiveInHierarchy) return go;
+            if (go is { IsDestroyed: false } && go.Name == name && go.ActiveInHierarchy) return go;
         return null;
     }
 
