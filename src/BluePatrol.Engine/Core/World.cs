@@ -92,7 +92,7 @@ public sealed class World : IDisposable
     public void Frame(double realSeconds)
     {
         Time.BeginFrame(realSeconds);
-        MainThread.Drain(e => Log.Error($"Exception in a queued completion: {e}"));
+        MainThread.Drain(e => Log.Fault("Exception in a queued completion", e));
         Scenes.AdvanceLoads();
         RunStarts();
 
@@ -126,7 +126,7 @@ public sealed class World : IDisposable
         if (Draw != null)
         {
             try { Draw(this); }
-            catch (Exception e) { Log.Error($"Exception while drawing: {e}"); }
+            catch (Exception e) { Log.Fault("Exception while drawing", e); }
         }
 
         Coroutines.Resume(Coroutine.Wait.EndOfFrame);
@@ -137,6 +137,7 @@ public sealed class World : IDisposable
         Behaviours.Compact();
         Input.EndFrame();
         Time.EndFrame();
+        Log.FlushRepeats();
         try
         {
             // Pausing the game is a moment the player may walk away: write everything now.
@@ -196,12 +197,12 @@ public sealed class World : IDisposable
         foreach (var s in _systems)
         {
             try { step(s, dt); }
-            catch (Exception e) { Log.Error($"Exception in system {s.GetType().Name}: {e}"); }
+            catch (Exception e) { Log.Fault($"Exception in system {s.GetType().Name}", e); }
         }
     }
 
     internal void LogCallbackException(Component c, string callback, Exception e) =>
-        Log.Error($"Exception in {callback} of '{(c.IsDestroyed ? c.GetType().Name : c.GameObject.Name)}' / {c.GetType().Name}: {e}");
+        Log.Fault($"Exception in {callback} of '{(c.IsDestroyed ? c.GetType().Name : c.GameObject.Name)}' / {c.GetType().Name}", e);
 
     // ---- objects ------------------------------------------------------------------------------
 
