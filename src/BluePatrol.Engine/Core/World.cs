@@ -20,6 +20,7 @@ public sealed class World : IDisposable
     private readonly List<(double At, GameObject Target)> _delayedDestroys = new();
     private readonly List<IWorldSystem> _systems = new();
     private int _staging;
+    private long _transformStamp;
     private readonly List<GameObject> _stagedRoots = new();
 
     public World(EngineLog? log = null, IKeyValueStore? store = null, int? seed = null, IPlatform? platform = null)
@@ -224,6 +225,9 @@ public sealed class World : IDisposable
     /// active in the hierarchy wakes (Awake, then OnEnable), as a freshly loaded scene or template does.
     /// </summary>
     public void BeginStaging() => _staging++;
+
+    /// <summary>The next of the ever-growing stamps that transforms take when they move.</summary>
+    internal long NextTransformStamp() => ++_transformStamp;
 
     public void EndStaging()
     {

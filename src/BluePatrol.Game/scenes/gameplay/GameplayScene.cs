@@ -46,7 +46,8 @@ public static class GameplayScene
 
         // Traffic drives the city's lanes; crashed cars find their way back over the drivable surface.
         var navMesh = NavMesh.Build(content.City.DrivablePolygons);
-        TrafficSetup.Build(world, layout, navMesh);
+        // The forty on the roads, the one a recycle builds before its old vehicle leaves, and a margin.
+        TrafficSetup.Build(world, layout, navMesh, prewarm: 48);
         TrafficSetup.LimitTrafficRendering(camera);
 
         var controller = new GameObject(world, "GameManager");
