@@ -20,8 +20,9 @@ public static class MenuKit
     public static Camera ShowroomCamera(World world)
     {
         var cam = new GameObject(world, "Main Camera") { Tag = "MainCamera" };
-        cam.Transform.Position = new Vector3(-4.6f, 2.6f, -7.4f);
-        cam.Transform.LookAt(new Vector3(1.1f, 0.55f, 0));
+        cam.Transform.Position = new Vector3(-5.0f, 2.7f, -8.6f);
+        // Aimed right of the disc, so the vehicle stands in the open left part of the screen, clear of the side card.
+        cam.Transform.LookAt(new Vector3(2.7f, 0.45f, 0));
         cam.AddComponent<AudioListener>();
         return cam.AddComponent(new Camera { BackgroundColor = Backdrop, FieldOfView = 45f, FarClip = 200f });
     }
@@ -33,7 +34,7 @@ public static class MenuKit
     /// <summary>A short notice at the bottom of the screen, hidden until shown.</summary>
     public static GameObject Notice(GameObject parent, string name, string text, Color color)
     {
-        var go = Panel(parent, name, Bottom, new Vector2(0, -130), new Vector2(620, 64), color, false, 12);
+        var go = Panel(parent, name, Top, new Vector2(-200, 96), new Vector2(620, 60), color, false, 12);
         FillLabel(go, "Text", text, 24, TextAnchor.MiddleCenter, bold: true);
         return go;
     }
@@ -52,7 +53,7 @@ public static class MenuKit
         var go = Screen(parent, name, new Color(0.02f, 0.04f, 0.1f, 1f));
         Label(go, "Title", "BLUE PATROL", Center, new Vector2(0, -120), new Vector2(900, 90), 64, color: Palette.Text, bold: true);
         Panel(go, "Stripe", Center, new Vector2(0, -60), new Vector2(520, 6), Palette.Police, true, 0);
-        Label(go, "Caption", "Loading…", Center, new Vector2(0, 30), new Vector2(600, 40), 28, color: Palette.Dim);
+        Label(go, "Caption", "Loading...", Center, new Vector2(0, 30), new Vector2(600, 40), 28, color: Palette.Dim);
         var fill = Gauge(go, "Progress", Center, new Vector2(0, 90), new Vector2(620, 26), Palette.Police, 0f);
         return (go, fill);
     }

@@ -39,9 +39,11 @@ public sealed class Turntable : Behaviour
         var wallMat = new Material("Showroom Wall", new Color(0.09f, 0.11f, 0.16f));
 
         var floor = stage.AddChild("Floor", new Vector3(0, -0.05f, 0));
-        MeshRenderer.Add(floor, PrimitiveMesh.Box, floorMat, new Vector3(40, 0.1f, 40));
-        var wall = stage.AddChild("Back Wall", new Vector3(0, 6, 12));
-        MeshRenderer.Add(wall, PrimitiveMesh.Box, wallMat, new Vector3(40, 12, 0.2f));
+        MeshRenderer.Add(floor, PrimitiveMesh.Box, floorMat, new Vector3(160, 0.1f, 160));
+        var wall = stage.AddChild("Back Wall", new Vector3(0, 15, 18));
+        MeshRenderer.Add(wall, PrimitiveMesh.Box, wallMat, new Vector3(160, 30, 0.2f));
+        var side = stage.AddChild("Side Wall", new Vector3(24, 15, 0));
+        MeshRenderer.Add(side, PrimitiveMesh.Box, wallMat, new Vector3(0.2f, 30, 160));
         var rim = stage.AddChild("Rim", new Vector3(0, 0.02f, 0));
         MeshRenderer.Add(rim, PrimitiveMesh.Cylinder, rimMat, new Vector3(7.6f, 0.14f, 7.6f));
 

@@ -40,7 +40,7 @@ public static class MainMenuScene
         h.not_enough_cash = Notice(canvas, "not_enough_cash", "Not enough cash", Palette.Decline);
         h.adWarning = Notice(canvas, "adWarning", "No video available right now", Palette.Neutral);
         h.Selected_text = Notice(canvas, "Selected_text", "Vehicle selected", Palette.Accept);
-        h.loading_advert_panel = Cover(canvas, "loading_advert_panel", "Please wait…");
+        h.loading_advert_panel = Cover(canvas, "loading_advert_panel", "Please wait...");
         (h.Laoding_panel, h.LoadingFill) = LoadingScreen(canvas, "Laoding_panel");
         h.Quit_panel = QuitDialog(canvas, h.Quit_Yes, h.Quit);
 
@@ -94,7 +94,7 @@ public static class MainMenuScene
 
         var card = Card(p, "Card", Right, new Vector2(-40, 20), new Vector2(430, 470));
         h.VehicleNameText = Label(card, "Name", "", Top, new Vector2(0, 24), new Vector2(400, 44), 30, bold: true);
-        h.vehicle_Number = Label(card, "Number", "", Top, new Vector2(0, 70), new Vector2(400, 30), 20, color: Palette.Dim);
+        h.VehicleIndexText = Label(card, "Index", "", Top, new Vector2(0, 70), new Vector2(400, 30), 20, color: Palette.Dim);
         h.PriceTxt = Label(card, "PriceTxt", "", Top, new Vector2(0, 108), new Vector2(390, 64), 22, color: Palette.Gold);
         h.PriceTxt.Wrap = true;
         h.SelectPlayerBtn = Button(card, "SelectPlayerBtn", "SELECT", Bottom, new Vector2(0, -96), new Vector2(340, 76), Palette.Accept, h.SelectPlayer, 34).GameObject;
@@ -108,7 +108,7 @@ public static class MainMenuScene
         h.TotalVidesWatched = Label(ads, "TotalVidesWatched", "", Top, new Vector2(0, 124), new Vector2(360, 30), 20);
         Button(ads, "WatchAd", "WATCH VIDEO", Top, new Vector2(0, 170), new Vector2(340, 66), Palette.Police, h.WatchAd, 28);
 
-        h.LockObj = Element(p, "LockObj", Center, new Vector2(-190, 40), new Vector2(520, 90), false);
+        h.LockObj = Element(p, "LockObj", Bottom, new Vector2(-190, -120), new Vector2(520, 90), false);
         Panel(h.LockObj, "Band", Center, Vector2.Zero, new Vector2(520, 70), new Color(0, 0, 0, 0.55f), true, 12);
         Label(h.LockObj, "Text", "LOCKED", Center, new Vector2(40, 0), new Vector2(360, 70), 40, bold: true, color: Palette.Gold);
         h.LockImg = Padlock(h.LockObj, "LockImg", Center, new Vector2(-150, 0), 0.6f);

@@ -25,7 +25,7 @@ public sealed partial class MainMenu_handler
     /// <summary>The garage's spot for a cross-promotion banner, shown when the vehicle is free to select.</summary>
     public GameObject? IasImage;
 
-    public UIText? PriceTxt, PriceVideosText, TotalVidesWatched, VehicleNameText;
+    public UIText? PriceTxt, PriceVideosText, TotalVidesWatched, VehicleNameText, VehicleIndexText;
     public UIImage? VideosFillImg;
     public float ValueForVideoFillBar;
 
@@ -111,6 +111,8 @@ public sealed partial class MainMenu_handler
         GarageObj.Show();
         VehicleSelectionPanel.Show();
         if (VehicleNameText != null) VehicleNameText.Text = n < PlayerVehicles.Specs.Count ? PlayerVehicles.Specs[n].Name : "";
+        if (VehicleIndexText != null)
+            VehicleIndexText.Text = (n + 1).ToString(CultureInfo.InvariantCulture) + " / " + ModelCount.ToString(CultureInfo.InvariantCulture);
 
         if (!GarageLocked)
         {

@@ -22,7 +22,7 @@ public static class SelectionScene
     public static IReadOnlyList<CityChoice> Cities { get; } =
     [
         new("BAY CITY", "A river city on a grid of avenues, with four bridges and the central park.", GameSetup.GameplayScene),
-        new("PORT HARBOUR", "Docks, piers and a harbour basin, with the old town on the hill road.", GameSetup.HarbourScene),
+        new("PORT HARBOUR", "A harbour town on the sea front: quays and warehouses, the lighthouse, and the cliff road above the old town.", GameSetup.HarbourScene),
     ];
 
     public static void Build(World world)
@@ -46,7 +46,7 @@ public static class SelectionScene
         m.not_enough_cash = Notice(canvas, "not_enough_cash", "Not enough cash", Palette.Decline);
         m.Selected_text = Notice(canvas, "Selected_text", "Vehicle selected", Palette.Accept);
         m.adWarning = Notice(canvas, "adWarning", "No video available right now", Palette.Neutral);
-        m.loading_advert_panel = Cover(canvas, "loading_advert_panel", "Please wait…");
+        m.loading_advert_panel = Cover(canvas, "loading_advert_panel", "Please wait...");
         (m.Laoding_panel, m.FillBar) = LoadingScreen(canvas, "Laoding_panel");
         m.Quit_panel = QuitDialog(canvas, m.Quit_Yes, m.Quit);
     }

@@ -4,7 +4,7 @@ using BluePatrol.Game.Menus.Storage;
 namespace BluePatrol.Game.Menus.Selection;
 
 /// <summary>
-/// Prices of the selection menu: vehicle k (1 … 9) costs 500 × (k + 1) and is recorded as owned under
+/// Prices of the selection menu: vehicle k (1 ... 9) costs 500 × (k + 1) and is recorded as owned under
 /// "buyCar" + (k + 1). Vehicle 0 is free; 10 and above can be shown but neither bought nor owned.
 /// </summary>
 public static class VehiclePrices
@@ -16,7 +16,7 @@ public static class VehiclePrices
     /// <summary>The price in cash, or null for a vehicle this menu does not sell.</summary>
     public static int? Price(int k) => IsPriced(k) ? 500 * (k + 1) : null;
 
-    /// <summary>"1000$" … "5000$", "free" for vehicle 0, "" for the rest.</summary>
+    /// <summary>"1000$" ... "5000$", "free" for vehicle 0, "" for the rest.</summary>
     public static string Label(int k) => k == 0 ? "free" : Price(k) is { } p ? p.ToString(CultureInfo.InvariantCulture) + "$" : "";
 
     /// <summary>The stored number of the owned flag: "buyCar" followed by it.</summary>
