@@ -77,7 +77,7 @@ public sealed class FirstPersonController : Behaviour
 
     protected override void Start()
     {
-        if (GameManager.Instance is { } gm && gm.BulletHitEffect != null) BulletHitEffect = gm.BulletHitEffect;
+        if (GameManager.Of(World) is { } gm && gm.BulletHitEffect != null) BulletHitEffect = gm.BulletHitEffect;
         die = 0;
         if (BulletHitEffect != null) _holes = new BulletHoles(World, BulletHitEffect, BulletHolePoolSize);
         _look = NormalCamera?.GetComponent<FPSCamera>();
@@ -110,7 +110,7 @@ public sealed class FirstPersonController : Behaviour
         Current = spec;
         if (WeaponLabel != null) WeaponLabel.Text = spec.Name;
         _nextShotAt = 0f;
-        if (GameManager.Instance is { } gm)
+        if (GameManager.Of(World) is { } gm)
         {
             gm.ShootContinueBtn.SetShown(spec.Shows(FireButtons.ShootContinue));
             gm.PistolShotBtn.SetShown(spec.Shows(FireButtons.Pistol));
@@ -176,7 +176,7 @@ public sealed class FirstPersonController : Behaviour
             if (record.CountEnemyHit())
             {
                 Log.Info("this will call enemy death");
-                var target = hit.GameObject.GetComponentInParent<IEnemyDamage>() ?? hit.GameObject.GetComponentInChildren<IEnemyDamage>();
+                var target = hit.GameObject.GetComponentInParent<Missions.EnemyBehaviour>();
                 target?.EnemyDamage(bulletDamageAmount * WeaponTable.DamageScale);
             }
             _holes?.Place(hit.Point, hit.Normal, hit.Transform, showFirstChild: false);
@@ -205,7 +205,7 @@ public sealed class FirstPersonController : Behaviour
 
     private void PlayShotSound()
     {
-        var gm = GameManager.Instance;
+        var gm = GameManager.Of(World);
         // Each weapon's own source carries its pitch; without one the controller's source plays the shot.
         var own = Current != null ? Parts(Current.Name).Model?.GetComponent<AudioSource>() : null;
         if (own != null && gm?.CurrentShotSound != null) own.PlayOneShot(gm.CurrentShotSound, 0.5f);
@@ -238,7 +238,7 @@ public sealed class FirstPersonController : Behaviour
     /// <summary>Walking into a mission's checkpoint wakes that mission's enemy group.</summary>
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag("check") || GameManager.Instance is not { } gm) return;
+        if (!other.CompareTag("check") || GameManager.Of(World) is not { } gm) return;
         int entry = StoredState.Of(World.Store).current_Misson switch
         {
             1 => 0, 2 => 1, 3 => 2, 4 => 3, 8 => 4, 13 => 5, 15 => 6, 16 => 7,

@@ -26,7 +26,7 @@ public sealed class OnFootInput : Behaviour
 
     protected override void LateUpdate()
     {
-        if (GameManager.Instance is not { } gm) return;
+        if (GameManager.Of(World) is not { } gm) return;
         bool panel = PanelUp(gm) || World.FindObjectOfType<Menus.Settings.SettingsPanel>() is { IsOpen: true };
         Input.Context = panel ? InputContext.Menus : InputContext.OnFoot;
         if (Character != null) Character.InputEnabled = !panel;

@@ -22,7 +22,7 @@ public static class OnFootRig
 
     public static GameObject Build(World world, GameManager gm)
     {
-        Layers.Register();
+        Layers.Register(world);
         var rig = new GameObject(world, "OnFoot", active: false) { Tag = "Player", Layer = Layers.Player };
         rig.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
         var character = new FirstPersonCharacter();
@@ -70,7 +70,7 @@ public static class OnFootRig
         sw.fps_camera = eye;
         sw.carCamera = gm.camera_main;
         sw.player = rig;
-        EnterExitCar.instance = sw;
+        rig.World.Registry.Set(sw);
     }
 
     private static readonly Material Dust = new("Impact Dust", new Color(0.6f, 0.56f, 0.5f));
