@@ -41,6 +41,16 @@ public sealed class EnterExitCar : Behaviour
 
     protected override void OnDestroy() => World.Registry.Clear(this);
 
+    // The vehicle is made before the scene's on-foot rig exists, so the rig is taken from the controller once both are there.
+    protected override void Start()
+    {
+        if (GameManager.Of(World) is not { } gm) return;
+        fps_Object ??= gm.fps_Object;
+        player ??= gm.Player_Gun;
+        carCamera ??= gm.camera_main;
+        fps_camera ??= fps_Object.IsAlive() ? fps_Object!.GetComponentInChildren<Engine.Rendering.Camera>(true)?.GameObject : null;
+    }
+
     /// <summary>Gets out when driving, gets in when on foot.</summary>
     public void fps_player_settings()
     {

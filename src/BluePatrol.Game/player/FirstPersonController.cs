@@ -170,7 +170,7 @@ public sealed class FirstPersonController : Behaviour
         if (!TryAim(out var origin, out var direction)) return;
         var physics = World.Physics();
         var self = Transform.Root.GameObject;
-        if (physics.Raycast(origin, direction, out var hit, Range, LayerMask.GetMask("Enemy"), false, self))
+        if (physics.Raycast(origin, direction, out var hit, Range, LayerMask.GetMask(World, "Enemy"), false, self))
         {
             Log.Info("RayCast Hit Enemy");
             if (record.CountEnemyHit())
@@ -182,7 +182,7 @@ public sealed class FirstPersonController : Behaviour
             _holes?.Place(hit.Point, hit.Normal, hit.Transform, showFirstChild: false);
             ShowHitMarker();
         }
-        else if (physics.Raycast(origin, direction, out hit, Range, LayerMask.GetMask("City"), false, self))
+        else if (physics.Raycast(origin, direction, out hit, Range, LayerMask.GetMask(World, "City"), false, self))
         {
             Log.Info("RayCast Hit City");
             record.CountCityHit();

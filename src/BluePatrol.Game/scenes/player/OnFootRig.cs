@@ -14,7 +14,7 @@ namespace BluePatrol.Game.Scenes.Player;
 /// The on-foot rig of the gameplay scene, hidden while driving: a capsule figure that walks the city,
 /// its eye with the first-person camera, the look and the listener, the ten weapons held in view, the
 /// bullet-hit template, and the on-foot screen (crosshair, hit marker, fire buttons, look field).
-/// It is wired to the enter/exit switch on the player's vehicle.
+/// The enter/exit switch on the player's vehicle finds it through the controller.
 /// </summary>
 public static class OnFootRig
 {
@@ -58,19 +58,7 @@ public static class OnFootRig
         gm.bike_gate ??= new GameObject(world, "BikeGate", active: false);
 
         OnFootHud.Build(gm, fpc, rig, look);
-        WireSwitch(gm, rig, eye);
         return rig;
-    }
-
-    /// <summary>The vehicle's own enter/exit switch learns the rig and its camera.</summary>
-    private static void WireSwitch(GameManager gm, GameObject rig, GameObject eye)
-    {
-        if (!gm.Player.IsAlive() || gm.Player!.GetComponent<EnterExitCar>() is not { } sw) return;
-        sw.fps_Object = rig;
-        sw.fps_camera = eye;
-        sw.carCamera = gm.camera_main;
-        sw.player = rig;
-        rig.World.Registry.Set(sw);
     }
 
     private static readonly Material Dust = new("Impact Dust", new Color(0.6f, 0.56f, 0.5f));

@@ -63,7 +63,9 @@ public sealed class FirstPersonCharacter : Behaviour
     private float _bobPhase;
     private float _stride;
     private Vector3 _lastSafe;
-    private bool _jumpQueued;
+    // A jump pressed just before landing still counts, as players press it a little early.
+    private float _jumpBuffered;
+    private const float JumpBuffer = 0.15f;
 
     protected override void Start()
     {
@@ -74,7 +76,7 @@ public sealed class FirstPersonCharacter : Behaviour
     protected override void OnEnable()
     {
         Velocity = Vector3.Zero;
-        _jumpQueued = false;
+        _jumpBuffered = 0f;
         // Placed anew each time it is shown (getting out of the vehicle): settle on the ground there.
         Invoke(nameof(Settle), 0f);
     }
@@ -109,7 +111,7 @@ public sealed class FirstPersonCharacter : Behaviour
         Vector2 move = MoveOverride ?? (InputEnabled ? new Vector2(input.GetAxis(InputActions.Horizontal), input.GetAxis(InputActions.Vertical)) : Vector2.Zero);
         if (move.LengthSquared() > 1f) move = Vector2.Normalize(move);
         IsRunning = InputEnabled && input.GetButton(InputActions.Run) && move.Y > 0.1f;
-        if (InputEnabled && input.GetButtonDown(InputActions.Jump)) _jumpQueued = true;
+        if (InputEnabled && input.GetButtonDown(InputActions.Jump)) _jumpBuffered = JumpBuffer;
         Step(move, dt);
     }
 
@@ -131,14 +133,15 @@ public sealed class FirstPersonCharacter : Behaviour
         if (IsGrounded)
         {
             vy = 0f;
-            if (_jumpQueued)
+            if (_jumpBuffered > 0f)
             {
+                _jumpBuffered = 0f;
                 vy = JumpSpeed;
                 IsGrounded = false;
                 Footsteps?.PlayOneShot(JumpClip, 0.6f);
             }
         }
-        _jumpQueued = false;
+        _jumpBuffered = MathF.Max(0f, _jumpBuffered - dt);
         if (!IsGrounded) vy -= Gravity * dt;
 
         var start = Transform.Position;
