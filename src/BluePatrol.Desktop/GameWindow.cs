@@ -210,6 +210,7 @@ internal sealed class GameWindow : IDisposable
     public void Dispose()
     {
         _world.Draw = null;
+        _devices.Dispose();
         _mixer?.Dispose();
         _bank?.Dispose();
         _scene?.Dispose();

@@ -49,7 +49,17 @@ public sealed class EnterExitCar : Behaviour
         player ??= gm.Player_Gun;
         carCamera ??= gm.camera_main;
         fps_camera ??= fps_Object.IsAlive() ? fps_Object!.GetComponentInChildren<Engine.Rendering.Camera>(true)?.GameObject : null;
+        // A motorbike's own dashboard stands in for the driving display's speedometer; a car keeps that one.
+        _displayGauge = World.FindObjectOfType<Scenes.Gameplay.Speedometer>(true)?.GameObject;
+        if (dashboard.IsAlive())
+        {
+            _displayGauge.Hide();
+            _displayGauge = null;
+        }
     }
+
+    // The driving display's speedometer, hidden on foot with the vehicle's other gauges.
+    private GameObject? _displayGauge;
 
     /// <summary>Gets out when driving, gets in when on foot.</summary>
     public void fps_player_settings()
@@ -84,7 +94,6 @@ public sealed class EnterExitCar : Behaviour
         }
         else
         {
-            dashboard.Hide();
             gm.mobile_controls.Hide();
             gm.bike_gate.Show();
         }
@@ -102,6 +111,8 @@ public sealed class EnterExitCar : Behaviour
             fpc?.SetWeapon(keys.weaponname);
         }
 
+        dashboard.Hide();
+        _displayGauge.Hide();
         gm.in_out.Hide();
         FollowOnMap(gm, gm.MissionRunning ? gm.Player_Gun : gm.Player);
         Player_In_Car.Hide();
@@ -132,10 +143,11 @@ public sealed class EnterExitCar : Behaviour
         }
         else
         {
-            dashboard.Show();
             gm.mobile_controls.Show();
             gm.bike_gate.Hide();
         }
+        dashboard.Show();
+        _displayGauge.Show();
         gm.in_out.Show();
         FollowOnMap(gm, gm.Player);
         if (!gm.MissionRunning)

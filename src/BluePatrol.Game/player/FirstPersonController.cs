@@ -91,6 +91,25 @@ public sealed class FirstPersonController : Behaviour
 
     protected override void OnDisable() => FireHeld = false;
 
+    /// <summary>How far in front of the eye the weapons reach; closer to a wall they are drawn back and down.</summary>
+    public float WeaponReach = 0.85f;
+    private Transform? _holder;
+    private float _pulledBack;
+
+    // Held in view the weapons would poke into a wall the player stands against, so they draw back from it.
+    protected override void LateUpdate()
+    {
+        if (!NormalCamera.IsAlive()) return;
+        _holder ??= NormalCamera!.Transform.ChildCount > 0 ? NormalCamera.Transform.GetChild(0) : null;
+        if (_holder == null) return;
+        var eye = NormalCamera!.Transform;
+        float want = 0f;
+        if (World.Physics().Raycast(eye.Position, eye.Forward, out var hit, WeaponReach, LayerMask.Everything & ~LayerMask.GetMask(World, "Player"), false, Transform.Root.GameObject))
+            want = WeaponReach - hit.Distance;
+        _pulledBack = MathX.MoveTowards(_pulledBack, want, Time.DeltaTime * 3f);
+        _holder.LocalPosition = new Vector3(0f, -_pulledBack * 0.35f, -_pulledBack);
+    }
+
     /// <summary>Equips a weapon by name; a name outside the table changes nothing.</summary>
     public void SetWeapon(string name)
     {

@@ -18,7 +18,8 @@ public static class BikeDashboard
         canvasObject.AddComponent(new Canvas { SortOrder = 1 });
         UIRect.Stretch(canvasObject);
 
-        var panel = Panel(canvasObject, "Gauges", Bottom, new Vector2(0, -16), new Vector2(330, 120), Palette.Navy.WithAlpha(0.85f), true, 14);
+        // Where the driving display keeps its speedometer, which a motorbike does without.
+        var panel = Panel(canvasObject, "Gauges", Bottom, new Vector2(80, -16), new Vector2(330, 120), Palette.Navy.WithAlpha(0.85f), true, 14);
         var dial = Element(panel, "Tachometer", Left, new Vector2(12, -4), new Vector2(96, 96));
         dial.AddComponent(new UIImage { Sprite = "ring", Color = new Color(0.7f, 0.76f, 0.86f, 0.9f), RaycastTarget = false });
         Label(dial, "Rpm", "x1000", Bottom, new Vector2(0, -14), new Vector2(60, 16), 11, color: Palette.Dim);

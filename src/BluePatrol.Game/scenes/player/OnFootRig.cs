@@ -71,8 +71,9 @@ public static class OnFootRig
     {
         var root = new GameObject(world, "BulletHitEffect");
         root.AddComponent(new ParticleEffect { Kind = ParticleKind.Dust, Loop = false, EmissionRate = 0f, StartSize = 0.12f, Lifetime = 0.5f, StartColor = Dust.Color });
-        var hole = Decals.SpawnBulletHole(world, Vector3.Zero, VectorX.Up, 0.09f, float.PositiveInfinity);
+        var hole = Decals.SpawnBulletHole(world, Vector3.Zero, VectorX.Up, 0.1f, float.PositiveInfinity);
         hole.GameObject.Name = "Hole";
+        hole.Color = new Color(0.04f, 0.035f, 0.03f, 0.95f);
         hole.GameObject.Transform.SetParent(root.Transform, worldPositionStays: false);
         hole.GameObject.Transform.LocalPosition = Vector3.Zero;
         return root;

@@ -25,8 +25,11 @@ public static class WeaponModels
     private static readonly Material Sleeve = new("Sleeve", new Color(0.1f, 0.14f, 0.3f));
     private static readonly Material GloveMat = new("Glove", new Color(0.05f, 0.05f, 0.06f));
 
-    private static readonly Vector3 PistolHold = new(0.14f, -0.15f, 0.52f);
-    private static readonly Vector3 LongHold = new(0.15f, -0.17f, 0.44f);
+    private static readonly Vector3 PistolHold = new(0.17f, -0.17f, 0.5f);
+    private static readonly Vector3 LongHold = new(0.17f, -0.18f, 0.42f);
+
+    /// <summary>Each weapon points a little in toward the crosshair, so its side shows.</summary>
+    private static readonly Vector3 RestAngles = new(0f, -6f, 0f);
 
     /// <summary>Builds every model under <paramref name="holder"/> (hidden) and sets the character's weapon fields.</summary>
     public static void Build(GameObject holder, FirstPersonController fpc)
@@ -221,6 +224,7 @@ public static class WeaponModels
     {
         var m = holder.AddChild(name, hold, active: false);
         m.Layer = Layers.Player;
+        m.Transform.LocalRotation = Quat.Euler(RestAngles);
         var spec = WeaponTable.Find(weapon)!;
         m.AddComponent(new AudioSource { Pitch = spec.Pitch, Volume = 1f });
         // The forearm from below the view to the grip, so the weapon is held.
@@ -282,10 +286,10 @@ public static class WeaponModels
             .Track("", AnimatedProperty.LocalPosition,
                 new Keyframe(0f, rest), new Keyframe(length * 0.15f, rest + new Vector3(0, kick * 0.3f, -kick)), new Keyframe(length, rest))
             .Track("", AnimatedProperty.LocalEulerAngles,
-                new Keyframe(0f, Vector3.Zero), new Keyframe(length * 0.15f, new Vector3(-climb, 0, 0)), new Keyframe(length, Vector3.Zero));
+                new Keyframe(0f, RestAngles), new Keyframe(length * 0.15f, RestAngles + new Vector3(-climb, 0, 0)), new Keyframe(length, RestAngles));
         var idle = new AnimationClip("Idle", 1f, loop: true)
             .Track("", AnimatedProperty.LocalPosition, new Keyframe(0f, rest))
-            .Track("", AnimatedProperty.LocalEulerAngles, new Keyframe(0f, Vector3.Zero));
+            .Track("", AnimatedProperty.LocalEulerAngles, new Keyframe(0f, RestAngles));
         if (part is { } p)
         {
             float t0 = MathF.Min(pumpDelay, length * 0.6f);
