@@ -16,6 +16,8 @@ public static class MainMenuScene
         cam.Transform.Position = new Vector3(0, 5, -10);
         cam.AddComponent(new Camera { BackgroundColor = new Color(0.03f, 0.06f, 0.16f) });
 
+        Scenes.Ads.AdsSetup.Place(world);
+        Scenes.Ads.AdsSetup.StartVideoService(world);
         var menu = new GameObject(world, "MainMenu");
         var controller = menu.AddComponent<MainMenuController>();
 

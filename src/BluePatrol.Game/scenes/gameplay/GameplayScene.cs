@@ -28,6 +28,8 @@ public static class GameplayScene
     public static void Build(World world)
     {
         Layers.Register();
+        // First, so that the ad screen takes the back key before the scene's controls do.
+        Ads.AdsSetup.Place(world);
         var layout = CityLayout.CreateDefault();
 
         var cameraObject = new GameObject(world, "Main Camera") { Tag = "MainCamera" };
@@ -52,6 +54,8 @@ public static class GameplayScene
         var controller = new GameObject(world, "GameManager");
         controller.AddComponent(new AudioSource());
         var gm = controller.AddComponent(new GameManager());
+        gm.Ads = new Game.Ads.RunAdManager(world);
+        gm.VideoAds = new Standins.Ads.RunVideoAdService(world);
         gm.mainCamera = cameraObject;
         gm.camera_main = cameraObject;
         gm.Player_Bikes = PlayerVehicles.Templates.ToList();
