@@ -25,6 +25,9 @@ public static class MainMenuScene
         var stage = new GameObject(world, "GarageObj");
         var table = Turntable.Build(world, stage);
 
+        // First, so that the ad screen takes the back key before the menu's controls do.
+        Scenes.Ads.AdsSetup.Place(world);
+        Scenes.Ads.AdsSetup.StartVideoService(world);
         var menu = new GameObject(world, "MainMenu_handler");
         menu.AddComponent(new AudioSource());
         var h = menu.AddComponent(new MainMenu_handler { button_sound = ClickSound(), turntable = table, DummyCars = table.Models, GarageObj = stage });
