@@ -28,6 +28,9 @@ public static class MainMenuScene
         var settings = BluePatrol.Game.Menus.Settings.SettingsPanel.Build(world, canvas.Transform);
         Button(canvas, "Settings", "SETTINGS", Center, new Vector2(0, 100), new Vector2(320, 64), Palette.Police, settings.Open, 28);
         Button(canvas, "Quit", "QUIT", Center, new Vector2(0, 180), new Vector2(320, 64), Palette.Neutral, controller.Quit, 28);
+        CrossPromo.CrossPromoBanners.AddManager(world);
+        CrossPromo.CrossPromoBanners.Place(canvas, new CrossPromo.BannerSlot(1, BottomLeft, new Vector2(30, -30), CrossPromo.BannerSlot.WideSize));
+        CrossPromo.CrossPromoBanners.Place(canvas, new CrossPromo.BannerSlot(2, BottomRight, new Vector2(-30, -30), CrossPromo.BannerSlot.WideSize));
         controller.CashText = Label(canvas, "Cash", "", TopRight, new Vector2(-30, 24), new Vector2(300, 40), 26, TextAnchor.MiddleRight, Palette.Gold, true);
     }
 }
