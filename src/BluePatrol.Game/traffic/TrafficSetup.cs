@@ -20,10 +20,15 @@ public static class TrafficSetup
     /// Creates the lane manager with map 0 built from <paramref name="layout"/>. The gameplay controller
     /// then activates map 0, registers the player and fills the roads.
     /// </summary>
-    public static TrafficLaneManager Build(World world, CityLayout layout, NavMesh? navMesh) =>
-        Build(world, CityRoadGraph.From(layout), navMesh);
+    /// <param name="prewarm">Vehicles built into the pool now, while the scene loads, so that filling the roads builds none.</param>
+    public static TrafficLaneManager Build(World world, CityLayout layout, NavMesh? navMesh, int prewarm = 0)
+    {
+        var manager = Build(world, CityRoadGraph.From(layout), navMesh);
+        manager.PrewarmPool(prewarm);
+        return manager;
+    }
 
-    /// <inheritdoc cref="Build(World, CityLayout, NavMesh?)"/>
+    /// <inheritdoc cref="Build(World, CityLayout, NavMesh?, int)"/>
     public static TrafficLaneManager Build(World world, RoadGraph graph, NavMesh? navMesh, IReadOnlyList<Prefab>? templates = null)
     {
         Layers.Register(world);

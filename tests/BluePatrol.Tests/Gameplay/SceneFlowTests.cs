@@ -19,9 +19,10 @@ public class SceneFlowTests
         host.LoadScene(GameSetup.MainMenuScene);
         host.Store.SetInt("PlayerNo", 5);
         host.Step();
-        var menu = host.World.FindObjectOfType<MainMenuController>()!;
-        menu.PlayButton!.Click();
-        host.Step();
+        var menu = MainMenu_handler.instance!;
+        host.Advance(MainMenu_handler.LoadDelay + 0.1);
+        menu.OnClick_Play();
+        Assert.True(host.RunUntil(() => host.World.Scenes.ActiveScene!.BuildIndex == GameSetup.GameplayScene, 3), "play never reached the gameplay scene");
         Assert.Equal(GameSetup.GameplaySceneName, host.World.Scenes.ActiveScene!.Name);
         var gm = GameManager.Of(host.World)!;
         host.Step(2);
