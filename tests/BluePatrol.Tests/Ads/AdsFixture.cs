@@ -90,12 +90,17 @@ public sealed class AdsFixture : IDisposable
     /// <summary>Frames until every queued callback has run (including those from worker threads).</summary>
     public void Settle(int quietMilliseconds = 150)
     {
+        // Worker events are counted until they have run, so a busy machine that starts them late
+        // cannot end the wait early; the wall-clock part only covers the quiet time itself.
         var clock = System.Diagnostics.Stopwatch.StartNew();
+        var network = MobileAdNetwork.Of(World);
+        var video = VideoAdService.Of(World);
         do
         {
             Step();
             Thread.Sleep(2);
-        } while (clock.ElapsedMilliseconds < quietMilliseconds || World.MainThread.Pending > 0);
+        } while ((clock.ElapsedMilliseconds < quietMilliseconds || World.MainThread.Pending > 0
+                  || network.WorkersInFlight > 0 || video.WorkersInFlight > 0) && clock.ElapsedMilliseconds < 20_000);
         Step();
     }
 

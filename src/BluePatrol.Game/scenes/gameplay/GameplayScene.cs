@@ -71,6 +71,7 @@ public static class GameplayScene
         gm.Mission_description_string = MissionCatalog.All.Select(m => m.Description).ToList();
 
         GameplayHud.Build(world, gm);
+        CrossPromo.CrossPromoBanners.AddManager(world);
         var map = MiniMap.Create(world, MiniMapRect, RoadRects(layout));
         gm.MiniMap = map.GameObject;
 

@@ -242,6 +242,11 @@ public sealed class MobileAdNetwork : IWorldSystem
         RaiseCallback(() => handler(sender, args));
     }
 
+    private int _workersInFlight;
+
+    /// <summary>Events raised on worker threads that have not run yet (a test waits for none before it looks).</summary>
+    public int WorkersInFlight => Volatile.Read(ref _workersInFlight);
+
     /// <summary>Runs a listener's callback where the settings say: queued for the main thread, or on a worker.</summary>
     private void RaiseCallback(Action callback)
     {
@@ -260,10 +265,15 @@ public sealed class MobileAdNetwork : IWorldSystem
             return;
         }
         int delay = Settings.WorkerDelayMilliseconds;
+        Interlocked.Increment(ref _workersInFlight);
         ThreadPool.QueueUserWorkItem(_ =>
         {
-            if (delay > 0) Thread.Sleep(delay);
-            Run();
+            try
+            {
+                if (delay > 0) Thread.Sleep(delay);
+                Run();
+            }
+            finally { Interlocked.Decrement(ref _workersInFlight); }
         });
     }
 }

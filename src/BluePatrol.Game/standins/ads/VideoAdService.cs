@@ -147,6 +147,11 @@ public sealed class VideoAdService : IVideoAdService, IWorldSystem
     }
 
     /// <summary>Raises the service's own result where the settings say (main thread, a worker; once or twice).</summary>
+    private int _workersInFlight;
+
+    /// <summary>Events raised on worker threads that have not run yet (a test waits for none before it looks).</summary>
+    public int WorkersInFlight => Volatile.Read(ref _workersInFlight);
+
     private void Raise(Action report)
     {
         int times = Settings.RepeatEvents ? 2 : 1;
@@ -160,10 +165,15 @@ public sealed class VideoAdService : IVideoAdService, IWorldSystem
             return;
         }
         int delay = Settings.WorkerDelayMilliseconds;
+        Interlocked.Increment(ref _workersInFlight);
         ThreadPool.QueueUserWorkItem(_ =>
         {
-            if (delay > 0) Thread.Sleep(delay);
-            Run();
+            try
+            {
+                if (delay > 0) Thread.Sleep(delay);
+                Run();
+            }
+            finally { Interlocked.Decrement(ref _workersInFlight); }
         });
     }
 
