@@ -59,8 +59,8 @@ public sealed partial class GameManager
         Tank.Paused = true;
     }
 
-    /// <summary>Missions on offer: 19 in the shipped scene.</summary>
-    private int MissionCount => mission_environment.Count > 0 ? mission_environment.Count : 19;
+    /// <summary>Missions on offer: the scene's templates, or the mission table's count.</summary>
+    private int MissionCount => mission_environment.Count > 0 ? mission_environment.Count : BluePatrol.Game.Scenes.Gameplay.MissionCatalog.Count;
 
     private void ShowDescription(Standins.Text.TextAnimator? text, int index)
     {

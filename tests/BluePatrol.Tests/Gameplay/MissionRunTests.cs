@@ -10,7 +10,7 @@ namespace BluePatrol.Tests.Gameplay;
 
 public class MissionRunTests
 {
-    public static IEnumerable<object[]> EveryMission() => Enumerable.Range(0, 19).Select(i => new object[] { i });
+    public static IEnumerable<object[]> EveryMission() => Enumerable.Range(0, MissionCatalog.Count).Select(i => new object[] { i });
 
     [Theory]
     [MemberData(nameof(EveryMission))]
@@ -76,7 +76,7 @@ public class MissionRunTests
     {
         using var f = new GameplayFixture();
         f.Start();
-        int index = Enumerable.Range(0, 19).First(i => !MissionKinds.IsKillCount(i + 1));
+        int index = Enumerable.Range(0, MissionCatalog.Count).First(i => !MissionKinds.IsKillCount(i + 1));
         f.Accept(index);
         f.Advance(10);
         var finish = f.Gm.CurrentMission!.GetComponentInChildren<Mission_handler>()!;
