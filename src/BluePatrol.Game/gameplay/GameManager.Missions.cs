@@ -124,6 +124,7 @@ public sealed partial class GameManager
             Decline();
             return;
         }
+        EndRunningMission();
         Mission.Start(m_value);
         Dispatch.Calling = false;
         if (mission_Call_Object.IsShown()) mission_Call_Object.Hide();
@@ -151,6 +152,19 @@ public sealed partial class GameManager
         timer_value = 0;
         Invoke(nameof(off_instruction), 10f);
         SceneSwitches.Traffic(World)?.DespawnAllTraffic();
+    }
+
+    /// <summary>
+    /// A mission started while another runs (from the list, or from a call that came after the list
+    /// was closed) ends the running one first, exactly as giving it up would: one countdown ticks and
+    /// the old mission's objects go. Whether calls are held back stays as the new start found it.
+    /// </summary>
+    private void EndRunningMission()
+    {
+        if (!Mission.Running) return;
+        bool busy = Dispatch.Busy;
+        Abort();
+        Dispatch.Busy = busy;
     }
 
     private Engine.Core.GameObject? InstructionFor(int index) =>
