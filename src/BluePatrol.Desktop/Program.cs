@@ -23,6 +23,7 @@ public static class Program
         if (options.Soak != null) return SoakRun.Run(options);
         if (DisplayCheck.Problem() is { } problem) return NoDisplay(options, problem);
         if (GameplayBench.Handles(options)) return Run(GameplayBench.Prepare(options), new GameplayBench());
+        if (MenusBench.Handles(options)) return MenusBench.Run(options);
         if (options.Bench != null) return RenderBench.Run(options);
         return Run(options);
     }
@@ -103,7 +104,7 @@ public static class Program
     internal static bool LoadScene(World world, string? scene)
     {
         var list = world.Scenes.BuildList;
-        int index = 0;
+        int index = GameSetup.StartScene;
         if (scene != null)
         {
             index = int.TryParse(scene, out int i) ? i : world.Scenes.IndexOf(scene);

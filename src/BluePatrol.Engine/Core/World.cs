@@ -23,6 +23,7 @@ public sealed class World : IDisposable
     private readonly List<(double At, GameObject Target)> _delayedDestroys = new();
     private readonly List<IWorldSystem> _systems = new();
     private int _staging;
+    private long _transformStamp;
     private readonly List<GameObject> _stagedRoots = new();
 
     public World(EngineLog? log = null, IKeyValueStore? store = null, int? seed = null, IPlatform? platform = null)
@@ -49,6 +50,9 @@ public sealed class World : IDisposable
     public SceneManager Scenes { get; }
     public Input.InputState Input { get; }
     public MainThreadQueue MainThread { get; } = new();
+
+    /// <summary>This world's one-per-type objects, through which the game's static names resolve (see <see cref="WorldScope"/>).</summary>
+    public WorldRegistry Registry { get; } = new();
 
     /// <summary>The listener's master volume, 0 … 1 (sound on/off in the menus).</summary>
     public float ListenerVolume { get; set; } = 1f;
@@ -91,6 +95,7 @@ public sealed class World : IDisposable
     /// <summary>Runs one frame that took <paramref name="realSeconds"/> of real time.</summary>
     public void Frame(double realSeconds)
     {
+        using var scope = WorldScope.Enter(this);
         Time.BeginFrame(realSeconds);
         MainThread.Drain(e => Log.Fault("Exception in a queued completion", e));
         Scenes.AdvanceLoads();
@@ -237,6 +242,9 @@ public sealed class World : IDisposable
     /// active in the hierarchy wakes (Awake, then OnEnable), as a freshly loaded scene or template does.
     /// </summary>
     public void BeginStaging() => _staging++;
+
+    /// <summary>The next of the ever-growing stamps that transforms take when they move.</summary>
+    internal long NextTransformStamp() => ++_transformStamp;
 
     public void EndStaging()
     {
