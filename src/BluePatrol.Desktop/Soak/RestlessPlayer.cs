@@ -4,7 +4,9 @@ using BluePatrol.Engine.Input;
 using BluePatrol.Engine.Physics;
 using BluePatrol.Game;
 using BluePatrol.Game.Gameplay;
+using BluePatrol.Game.Ads.Consent;
 using BluePatrol.Game.Menus.MainMenu;
+using BluePatrol.Game.Menus.Selection;
 using BluePatrol.Game.Menus.Storage;
 using BluePatrol.Game.Missions;
 using BluePatrol.Game.Standins.Vehicles;
@@ -29,6 +31,8 @@ internal sealed class RestlessPlayer : Behaviour
     private GameObject? _rammed;
     private bool _pausedByUs;
     private double _menuSince = -1;
+    private int _menuStep;
+    private SceneInfo? _menuScene;
 
     private enum Activity { None, Drive, Ram, Siren, Reset, River, OnFoot, Pause, MissionFromList, Abort, Reload, Menu }
 
@@ -50,9 +54,10 @@ internal sealed class RestlessPlayer : Behaviour
 
     protected override void Update()
     {
-        if (World.Scenes.ActiveScene?.BuildIndex == GameSetup.MainMenuScene)
+        string? scene = World.Scenes.ActiveScene?.Name;
+        if (!GameSetup.IsGameplayScene(scene))
         {
-            InMenu();
+            InMenus(World.Scenes.ActiveScene?.BuildIndex ?? -1);
             return;
         }
         _menuSince = -1;
@@ -67,29 +72,76 @@ internal sealed class RestlessPlayer : Behaviour
         Choose(gm);
     }
 
-    // ---- the menu ------------------------------------------------------------------------------
+    // ---- the menus -----------------------------------------------------------------------------
 
-    private void InMenu()
+    private void InMenus(int scene)
     {
         ReleaseAll();
-        if (_menuSince < 0)
+        if (_menuSince < 0 || !ReferenceEquals(_menuScene, World.Scenes.ActiveScene))
         {
+            _menuScene = World.Scenes.ActiveScene;
             _menuSince = Now;
-            // The garage's choice, as a tester sets it: any of the fifteen vehicles, cars and motorbikes.
-            StoredState.Of(World.Store).PlayerNo = _rng.Next(0, 15);
+            _menuStep = 0;
             return;
         }
-        if (Now - _menuSince < 1.5) return;
-        if (Now - _menuSince < 6)
+        if (World.FindObjectOfType<AdsPersonlize>() is { IsShowing: true } consent)
         {
-            Input.Tap(InputActions.Submit);
+            if (_rng.NextDouble() < 0.5) consent.PersonalisedadsSet();
+            consent.Continue();
+            Count("consent answered");
             return;
         }
-        // The menu did not answer the key: press its play button, as the mouse would.
-        if (World.FindObjectOfType<MainMenuController>()?.PlayButton is { } play) play.Click();
-        else World.Scenes.LoadScene(GameSetup.GameplayScene);
-        Count("menu play by button");
-        _menuSince = Now;
+        double waited = Now - _menuSince;
+        if (scene == GameSetup.MainMenuScene && World.FindObjectOfType<MainMenu_handler>() is { } menu)
+        {
+            // The intro, then the second menu, then play or the selection screens.
+            if (_menuStep == 0 && waited > MainMenu_handler.IntroSeconds + 0.5)
+            {
+                _menuStep = 1;
+                menu.PlayStart();
+            }
+            else if (_menuStep == 1 && waited > MainMenu_handler.IntroSeconds + 1.5)
+            {
+                _menuStep = 2;
+                if (_rng.NextDouble() < 0.3)
+                {
+                    menu.OpenSelection();
+                    Count("selection opened");
+                    return;
+                }
+                // The garage's choice, as a tester sets it: any of the fifteen vehicles, cars and motorbikes.
+                StoredState.Of(World.Store).PlayerNo = _rng.Next(0, 15);
+                menu.OnClick_Play();
+                Count("play from the menu");
+            }
+        }
+        else if (scene == GameSetup.SelectionScene && World.FindObjectOfType<MainMenu>() is { } selection)
+        {
+            if (_menuStep == 0 && waited > 1)
+            {
+                _menuStep = 1;
+                selection.MainMenuToVehicleSelection();
+                for (int i = _rng.Next(0, 6); i > 0; i--) selection.Next();
+                selection.Purchase_vehical();
+                selection.Select_vehicle();
+            }
+            else if (_menuStep == 1 && waited > 2.5)
+            {
+                _menuStep = 2;
+                selection.VehicleSlectionToCitySelect();
+                int city = _rng.NextDouble() < 0.5 ? GameSetup.GameplayScene : GameSetup.HarbourScene;
+                selection.OnClick_Play(city);
+                Count(city == GameSetup.HarbourScene ? "play in the harbour city" : "play from the selection");
+            }
+        }
+        // The splash moves on by itself. A menu that never leads on is reported and skipped.
+        if (waited > 40)
+        {
+            Count("stuck in a menu");
+            World.Log.Warning($"Soak: no way on from scene '{World.Scenes.ActiveScene?.Name}' after {waited:F0} s; loading the gameplay scene.");
+            World.Scenes.LoadScene(GameSetup.GameplayScene);
+            _menuSince = Now;
+        }
     }
 
     // ---- panels that wait for an answer -------------------------------------------------------
@@ -207,7 +259,7 @@ internal sealed class RestlessPlayer : Behaviour
                 break;
             case Activity.Reload:
                 ReleaseAll();
-                gm.Restart_Mission();
+                gm.Restart_Mission(); // the scene again, from scratch
                 Busy(2);
                 break;
             case Activity.Menu:

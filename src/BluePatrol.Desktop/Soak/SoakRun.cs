@@ -52,17 +52,20 @@ internal static class SoakRun
             GameSetup.Configure(world);
             world.Scenes.SceneLoaded += _ => report.SceneLoads++;
             var player = RestlessPlayer.Create(world, seed);
-            if (!Program.LoadScene(world, options.Scene ?? GameSetup.MainMenuScene.ToString(CultureInfo.InvariantCulture))) return 2;
+            if (!Program.LoadScene(world, options.Scene)) return 2;
 
             report.Sample("start", 0, 0);
             long frames = (long)Math.Ceiling(seconds / FrameSeconds);
-            long warmUpFrame = (long)(Math.Min(300, seconds / 10) / FrameSeconds);
+            // Warm-up: a tenth of the run (five minutes at most), and at least half a minute in a city.
+            long warmUpAfter = (long)(Math.Min(300, seconds / 10) / FrameSeconds);
+            long firstCityFrame = -1;
+            bool warm = false;
             long progressEvery = Math.Max(1, frames / 10);
             var wall = Stopwatch.StartNew();
             var frameClock = new Stopwatch();
             for (long f = 1; f <= frames; f++)
             {
-                bool inGameplay = world.Scenes.ActiveScene?.BuildIndex == GameSetup.GameplayScene;
+                bool inGameplay = GameSetup.IsGameplayScene(world.Scenes.ActiveScene?.Name);
                 frameClock.Restart();
                 try
                 {
@@ -74,7 +77,12 @@ internal static class SoakRun
                 }
                 frameClock.Stop();
                 if (inGameplay) report.GameplayFrame(FrameSeconds, frameClock.Elapsed.TotalSeconds);
-                if (f == warmUpFrame) report.Sample("after warm-up", f * FrameSeconds, wall.Elapsed.TotalSeconds);
+                if (inGameplay && firstCityFrame < 0) firstCityFrame = f;
+                if (!warm && inGameplay && f >= warmUpAfter && f - firstCityFrame >= (long)(30 / FrameSeconds))
+                {
+                    warm = true;
+                    report.Sample("after warm-up", f * FrameSeconds, wall.Elapsed.TotalSeconds);
+                }
                 if (f % progressEvery == 0 && f < frames) report.Progress(f * FrameSeconds, wall.Elapsed.TotalSeconds);
                 if (world.Platform.QuitRequested) break;
             }
@@ -165,7 +173,7 @@ internal sealed class SoakReport(double seconds, int seed)
         bool passed = unhandled == 0 && _errors == 0;
         o.WriteLine(FormattableString.Invariant($"soak: seed {seed}, {_gameSeconds:F1} game seconds simulated in {_wallSeconds:F1} s real time: {_gameSeconds / Math.Max(1e-9, _wallSeconds):F1}x real time"));
         if (_gameplayWall > 0)
-            o.WriteLine(FormattableString.Invariant($"soak: the gameplay scene (with its traffic): {_gameplayGame:F1} game s in {_gameplayWall:F1} s of frames: {_gameplayGame / _gameplayWall:F1}x real time"));
+            o.WriteLine(FormattableString.Invariant($"soak: the gameplay scenes (with their traffic): {_gameplayGame:F1} game s in {_gameplayWall:F1} s of frames: {_gameplayGame / _gameplayWall:F1}x real time"));
         o.WriteLine(FormattableString.Invariant($"soak: scene loads {SceneLoads}; unhandled exceptions {unhandled}; log errors {_errors}; log warnings {_warnings}"));
         foreach (var (when, game, managed, resident) in _samples)
             o.WriteLine(FormattableString.Invariant($"soak: memory {when,-14} (game {game,7:F0} s): managed {managed,7:F1} MB, resident {resident,7:F1} MB"));
