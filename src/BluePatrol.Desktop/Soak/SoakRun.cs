@@ -63,9 +63,11 @@ internal static class SoakRun
             long progressEvery = Math.Max(1, frames / 10);
             var wall = Stopwatch.StartNew();
             var frameClock = new Stopwatch();
+            var cars = new List<Game.Traffic.AICarHandler>();
             for (long f = 1; f <= frames; f++)
             {
                 bool inGameplay = GameSetup.IsGameplayScene(world.Scenes.ActiveScene?.Name);
+                bool withTraffic = inGameplay && Traffic(world, cars) > 0;
                 frameClock.Restart();
                 try
                 {
@@ -76,14 +78,14 @@ internal static class SoakRun
                     report.Unhandled(e);
                 }
                 frameClock.Stop();
-                if (inGameplay) report.GameplayFrame(FrameSeconds, frameClock.Elapsed.TotalSeconds);
+                if (inGameplay) report.GameplayFrame(FrameSeconds, frameClock.Elapsed.TotalSeconds, withTraffic);
                 if (inGameplay && firstCityFrame < 0) firstCityFrame = f;
                 if (!warm && inGameplay && f >= warmUpAfter && f - firstCityFrame >= (long)(30 / FrameSeconds))
                 {
                     warm = true;
                     report.Sample("after warm-up", f * FrameSeconds, wall.Elapsed.TotalSeconds);
                 }
-                if (f % progressEvery == 0 && f < frames) report.Progress(f * FrameSeconds, wall.Elapsed.TotalSeconds);
+                if (f % progressEvery == 0 && f < frames) report.Progress(f * FrameSeconds, wall.Elapsed.TotalSeconds, Traffic(world, cars));
                 if (world.Platform.QuitRequested) break;
             }
             report.Simulated(world.Time.RealtimeSinceStartup, wall.Elapsed.TotalSeconds);
@@ -93,6 +95,13 @@ internal static class SoakRun
             log.Info($"Soak run finished with exit code {exitCode}.");
         }
         return exitCode;
+    }
+
+    /// <summary>Traffic vehicles driving in the scene now.</summary>
+    private static int Traffic(World world, List<Game.Traffic.AICarHandler> cars)
+    {
+        world.FindObjectsOfType(cars);
+        return cars.Count;
     }
 
     private static void TryDelete(string folder)
@@ -108,7 +117,7 @@ internal sealed class SoakReport(double seconds, int seed)
     private readonly List<(string When, double GameSeconds, double Managed, double Resident)> _samples = new();
     private readonly List<string> _firstErrors = new(), _firstWarnings = new();
     private int _errors, _warnings, _exceptions, _thrownOut;
-    private double _gameSeconds, _wallSeconds, _gameplayGame, _gameplayWall;
+    private double _gameSeconds, _wallSeconds, _gameplayGame, _gameplayWall, _trafficGame, _trafficWall;
     private IReadOnlyDictionary<string, int> _did = new Dictionary<string, int>();
 
     public int SceneLoads { get; set; }
@@ -134,10 +143,13 @@ internal sealed class SoakReport(double seconds, int seed)
         if (_firstErrors.Count < 5) _firstErrors.Add("Thrown out of the frame: " + e);
     }
 
-    public void GameplayFrame(double game, double wall)
+    public void GameplayFrame(double game, double wall, bool withTraffic)
     {
         _gameplayGame += game;
         _gameplayWall += wall;
+        if (!withTraffic) return;
+        _trafficGame += game;
+        _trafficWall += wall;
     }
 
     public void Simulated(double gameSeconds, double wallSeconds)
@@ -159,11 +171,11 @@ internal sealed class SoakReport(double seconds, int seed)
         _samples.Add((when, gameSeconds, GC.GetTotalMemory(false) / 1048576.0, self.WorkingSet64 / 1048576.0));
     }
 
-    public void Progress(double gameSeconds, double wallSeconds)
+    public void Progress(double gameSeconds, double wallSeconds, int traffic)
     {
         using var self = Process.GetCurrentProcess();
         Console.WriteLine(FormattableString.Invariant(
-            $"soak: {gameSeconds:F0} / {seconds:F0} game s, {gameSeconds / Math.Max(1e-9, wallSeconds):F1}x real time, {_errors} error(s), managed {GC.GetTotalMemory(false) / 1048576.0:F1} MB, resident {self.WorkingSet64 / 1048576.0:F1} MB"));
+            $"soak: {gameSeconds:F0} / {seconds:F0} game s, {gameSeconds / Math.Max(1e-9, wallSeconds):F1}x real time, {traffic} traffic vehicle(s), {_errors} error(s), managed {GC.GetTotalMemory(false) / 1048576.0:F1} MB, resident {self.WorkingSet64 / 1048576.0:F1} MB"));
     }
 
     /// <summary>Prints the figures; true when the run passed (no unhandled exception, no error).</summary>
@@ -173,7 +185,9 @@ internal sealed class SoakReport(double seconds, int seed)
         bool passed = unhandled == 0 && _errors == 0;
         o.WriteLine(FormattableString.Invariant($"soak: seed {seed}, {_gameSeconds:F1} game seconds simulated in {_wallSeconds:F1} s real time: {_gameSeconds / Math.Max(1e-9, _wallSeconds):F1}x real time"));
         if (_gameplayWall > 0)
-            o.WriteLine(FormattableString.Invariant($"soak: the gameplay scenes (with their traffic): {_gameplayGame:F1} game s in {_gameplayWall:F1} s of frames: {_gameplayGame / _gameplayWall:F1}x real time"));
+            o.WriteLine(FormattableString.Invariant($"soak: in a city: {_gameplayGame:F1} game s in {_gameplayWall:F1} s of frames: {_gameplayGame / _gameplayWall:F1}x real time"));
+        if (_trafficWall > 0)
+            o.WriteLine(FormattableString.Invariant($"soak: in a city with traffic on the roads: {_trafficGame:F1} game s in {_trafficWall:F1} s of frames: {_trafficGame / _trafficWall:F1}x real time"));
         o.WriteLine(FormattableString.Invariant($"soak: scene loads {SceneLoads}; unhandled exceptions {unhandled}; log errors {_errors}; log warnings {_warnings}"));
         foreach (var (when, game, managed, resident) in _samples)
             o.WriteLine(FormattableString.Invariant($"soak: memory {when,-14} (game {game,7:F0} s): managed {managed,7:F1} MB, resident {resident,7:F1} MB"));
