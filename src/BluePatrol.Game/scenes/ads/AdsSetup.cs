@@ -40,6 +40,8 @@ public static class AdsSetup
             loadBannerInStart = true,
             testAds = false,
         });
+        // Found by type by the menus, which reach the video service through it.
+        root.AddComponent(new Standins.Ads.VideoAdServiceLink());
         HouseAdScreen.Build(root);
         return root;
     }

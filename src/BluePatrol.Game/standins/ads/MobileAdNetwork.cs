@@ -52,6 +52,11 @@ public sealed class MobileAdNetwork : IWorldSystem
 
     public AdNetworkSettings Settings { get; }
 
+    private int _inFlight;
+
+    /// <summary>Events raised on worker threads that have not been handed over yet.</summary>
+    public int EventsInFlight => Volatile.Read(ref _inFlight);
+
     public HouseAdStage Stage => HouseAdStage.Of(_world);
 
     /// <summary>The app id the network was started with, or null before <see cref="Initialize"/>.</summary>
@@ -260,10 +265,15 @@ public sealed class MobileAdNetwork : IWorldSystem
             return;
         }
         int delay = Settings.WorkerDelayMilliseconds;
+        Interlocked.Increment(ref _inFlight);
         ThreadPool.QueueUserWorkItem(_ =>
         {
-            if (delay > 0) Thread.Sleep(delay);
-            Run();
+            try
+            {
+                if (delay > 0) Thread.Sleep(delay);
+                Run();
+            }
+            finally { Interlocked.Decrement(ref _inFlight); }
         });
     }
 }
