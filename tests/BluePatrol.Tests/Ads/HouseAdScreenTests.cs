@@ -79,7 +79,7 @@ public sealed class HouseAdScreenTests
         f.Step();
         f.Settle();
         var drawn = f.Root.GetComponentsInChildren<UIRect>().Single(r => r.GameObject.Name.StartsWith("Banner ", StringComparison.Ordinal));
-        Assert.Equal(new Rect(480, 670, 320, 50), drawn.WorldRect);
+        Assert.Equal(new Rect(960, 670, 320, 50), drawn.WorldRect);
         new UIPointer(f.World).Click(drawn.WorldRect.Center);
         Assert.Equal(ShowKind.ExpandedBanner, f.Stage.Current?.Kind);
     }

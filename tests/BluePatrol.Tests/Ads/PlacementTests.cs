@@ -201,8 +201,9 @@ public sealed class PlacementTests
         Assert.Equal(4, f.Store.GetInt("TotoalWatchedVideos"));
         Assert.Equal(0, f.Store.GetInt("levels_lock1"));
 
-        f.Manager.RequestRewardedVideo();
+        // The offer asked for the next video when it showed this one: the weapon offer has one at once.
         f.Scene.Advance(0.5);
+        Assert.True(f.Manager.IsVideoAdReady(), "no video for the next offer");
         f.Gm.WatchVideoAdForFreeGun();
         f.PlayThrough(() => f.Store.GetInt("TotoalWatchedVideos") == 5);
         f.Scene.Advance(0.2);
