@@ -33,7 +33,7 @@ public static class Program
 
         GameSetup.Configure(world);
         TestCity.Register(world);
-        using var window = new GameWindow(world);
+        using var window = new GameWindow(world) { AudioOutPath = options.AudioOut };
         window.Open();
         bench?.WindowOpened();
         if (!LoadScene(world, options.Scene)) return 2;

@@ -127,7 +127,9 @@ public sealed partial class GameManager
         if (Cash_text != null) Cash_text.Text = Keys.GameScore.ToString(System.Globalization.CultureInfo.InvariantCulture) + " $";
     }
 
-    public void GetBoxSound() => PlayButton();
+    public void GetBoxSound() => source?.PlayOneShot(PickupSound, 1f);
+
+    private static readonly Engine.Audio.AudioClip PickupSound = new("cash_pickup", 0.4f);
 
     // ---- motorbike driving buttons (pressed / released) ----
 
