@@ -191,7 +191,12 @@ internal sealed partial class SceneRenderer : IDisposable
             if (r.Mesh == PrimitiveMesh.Custom)
             {
                 // An opaque shaped body (a vehicle's hull) merges with the moving primitives; anything else is drawn on its own.
-                if (moving != null && mat != null && mat.Color.A >= 0.99f && r.Materials.Count == 1) AddDynamic(r, mat, moving.Mesh);
+                if (moving != null && mat != null && mat.Color.A >= 0.99f && r.Materials.Count == 1)
+                {
+                    bool farAway = Vector3.DistanceSquared(p, cam.Transform.Position) > FarShapeDistance * FarShapeDistance;
+                    var shape = farAway && r.CustomMesh!.Far is { } plain ? MovingCustom(plain) ?? moving : moving;
+                    AddDynamic(r, mat, shape.Mesh);
+                }
                 else dynamicCustom.Add(r);
                 continue;
             }
@@ -271,10 +276,10 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly ConditionalWeakTable<MeshData, MovingMesh> _movingCustom = new();
 
     /// <summary>A moving renderer's own mesh in raylib space, kept until its data changes; null when it has none or is too big to merge.</summary>
-    private MovingMesh? MovingCustom(MeshRenderer r)
+    private MovingMesh? MovingCustom(MeshRenderer r) => r.CustomMesh is { } data ? MovingCustom(data) : null;
+
+    private MovingMesh? MovingCustom(MeshData data)
     {
-        var data = r.CustomMesh;
-        if (data == null) return null;
         var m = _movingCustom.GetOrCreateValue(data);
         if (m.Version != data.Version)
         {

@@ -36,16 +36,22 @@ public class HullTests
         Assert.True(mesh.Indices.Count >= 3 * 40, $"{which}: only {mesh.Indices.Count / 3} triangles");
         Assert.Equal(mesh.Vertices.Count, mesh.Colors.Count);
 
-        // Winding agrees with the normals (the renderer culls back faces) and the whole encloses a positive volume.
-        float volume = 0f;
-        for (int t = 0; t < mesh.Indices.Count; t += 3)
+        // Winding agrees with the normals (the renderer culls back faces) and the whole encloses a positive volume,
+        // near and in the plainer version drawn far away.
+        Assert.NotNull(mesh.Far);
+        foreach (var (name, m) in new[] { ("near", mesh), ("far", mesh.Far!) })
         {
-            Vector3 a = mesh.Vertices[mesh.Indices[t]], b = mesh.Vertices[mesh.Indices[t + 1]], c = mesh.Vertices[mesh.Indices[t + 2]];
-            var face = Vector3.Cross(b - a, c - a);
-            Assert.True(Vector3.Dot(face, mesh.Normals[mesh.Indices[t]]) > 0, $"{which}: triangle {t / 3} is wound against its normal");
-            volume += Vector3.Dot(a, Vector3.Cross(b, c)) / 6f;
+            float volume = 0f;
+            for (int t = 0; t < m.Indices.Count; t += 3)
+            {
+                Vector3 a = m.Vertices[m.Indices[t]], b = m.Vertices[m.Indices[t + 1]], c = m.Vertices[m.Indices[t + 2]];
+                var face = Vector3.Cross(b - a, c - a);
+                Assert.True(Vector3.Dot(face, m.Normals[m.Indices[t]]) > 0, $"{which} ({name}): triangle {t / 3} is wound against its normal");
+                volume += Vector3.Dot(a, Vector3.Cross(b, c)) / 6f;
+            }
+            Assert.True(volume > 2f, $"{which} ({name}): the hull encloses {volume:F2} m³; its faces look inward");
         }
-        Assert.True(volume > 2f, $"{which}: the hull encloses {volume:F2} m³; its faces look inward");
+        Assert.True(mesh.Far!.Vertices.Count * 3 < mesh.Vertices.Count, $"{which}: the far body has {mesh.Far.Vertices.Count} corners against {mesh.Vertices.Count}");
 
         // No part of the body passes through a wheel at rest: the arches leave room round every tyre.
         foreach (var wheel in vehicle.GetComponentsInChildren<WheelCollider>(true))

@@ -25,13 +25,35 @@ public static class HullShapes
     public static MeshData Car(HullProportions p, Color paint, bool glasshouse = true)
     {
         var hull = new VehicleHull();
+        // The underside is left out: it shows only when the car lies on its roof, and then the dark shows through.
         hull.Add(LowerBody(p), p.Width / 2, p.Width / 2 - 0.04f, 0.11f, 0.08f, (_, face) => face switch
         {
-            HullFace.Under => Trim,
+            HullFace.Under => None,
             HullFace.LowerLeft or HullFace.LowerRight => paint * 0.55f,
             _ => paint,
         });
         if (glasshouse) AddGlasshouse(hull, p, paint);
+        hull.Mesh.Version++;
+        hull.Mesh.Far = FarCar(p, paint, glasshouse);
+        return hull.Mesh;
+    }
+
+    /// <summary>The same body with square edges and only its main breaks, for a car a few lengths away: a sixth of the corners.</summary>
+    private static MeshData FarCar(HullProportions p, Color paint, bool glasshouse)
+    {
+        var hull = new VehicleHull();
+        float zr = -p.Length / 2, zf = p.Length / 2, t = p.Beltline, b = p.Bottom + 0.1f;
+        hull.Add([new(zr, b, t - 0.06f), new(zf - 0.6f, b, t), new(zf, b, t - 0.16f)], p.Width / 2, p.Width / 2, 0f, 0f,
+            (_, face) => face == HullFace.Under ? None : paint);
+        if (glasshouse)
+        {
+            float roof = t + p.CabinHeight, z0 = p.CabinZ - p.CabinLength / 2, z1 = p.CabinZ + p.CabinLength / 2;
+            float rear = MathF.Max(zr + 0.05f, z0 - MathF.Max(0.06f, p.RearRake)), front = MathF.Min(zf - 0.3f, z1 + p.FrontRake);
+            hull.Add([new(rear, t, t + 0.03f), new(z0, t, roof), new(z1, t, roof), new(front, t, t + 0.03f)], p.Width / 2 - 0.05f, p.Width / 2 - 0.2f, 0f, 0f,
+                (seg, face) => face == HullFace.Under ? None
+                    : seg == 1 ? (face == HullFace.Top ? paint : p.PanelSides ? paint : Glass)
+                    : face == HullFace.Top ? Glass : paint);
+        }
         hull.Mesh.Version++;
         return hull.Mesh;
     }
@@ -55,13 +77,19 @@ public static class HullShapes
             });
         Box(hull, -p.Length / 2 + 0.1f, cab0 - 0.25f, t, t + 2.2f, p.Width / 2, box);
         hull.Mesh.Version++;
+        var far = new VehicleHull();
+        Box(far, -p.Length / 2, p.Length / 2, p.Bottom + 0.1f, t, p.Width / 2, paint * 0.7f, 0f);
+        Box(far, cab0, cab1, t, roof, p.Width / 2, paint, 0f);
+        Box(far, -p.Length / 2 + 0.1f, cab0 - 0.25f, t, t + 2.2f, p.Width / 2, box, 0f);
+        far.Mesh.Version++;
+        hull.Mesh.Far = far.Mesh;
         return hull.Mesh;
     }
 
     /// <summary>A box body with chamfered edges (a lorry's load box, a bus), <paramref name="colour"/> all over but its underside.</summary>
     public static void Box(VehicleHull hull, float z0, float z1, float bottom, float top, float halfWidth, Color colour, float chamfer = 0.08f) =>
         hull.Add([new HullStation(z0, bottom, top), new HullStation(z1, bottom, top)], halfWidth, halfWidth, chamfer, chamfer * 0.5f,
-            (_, face) => face == HullFace.Under ? Trim : colour);
+            (_, face) => face == HullFace.Under ? None : colour);
 
     /// <summary>The side profile of the lower body: bumpers at the ends, the bonnet dropping to the nose, arches over the wheels.</summary>
     private static List<HullStation> LowerBody(HullProportions p)
