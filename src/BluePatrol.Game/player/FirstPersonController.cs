@@ -83,10 +83,24 @@ public sealed class FirstPersonController : Behaviour
         _look = NormalCamera?.GetComponent<FPSCamera>();
     }
 
+    /// <summary>The view's field of view, and while the aim control is held (narrower still for the scoped rifle).</summary>
+    public float NormalFov = 65f, AimFov = 42f, ScopeFov = 22f;
+
     protected override void Update()
     {
         if (Input.GetButtonDown(InputActions.Fire)) TryFire(false);
         else if (Input.GetButton(InputActions.Fire) || FireHeld) TryFire(true);
+        Zoom(Input.GetButton(InputActions.Aim));
+    }
+
+    /// <summary>Aiming narrows the view (and slows the look with it), easing in and out.</summary>
+    private void Zoom(bool aiming)
+    {
+        var cam = NormalCamera.IsAlive() ? NormalCamera!.GetComponent<Camera>() : null;
+        if (cam == null) return;
+        float want = !aiming ? NormalFov : Current?.Name == "Rifle" ? ScopeFov : AimFov;
+        cam.FieldOfView = MathX.MoveTowards(cam.FieldOfView, want, 200f * Time.UnscaledDeltaTime);
+        if (_look != null) _look.SensitivityMult = new Vector2(0.1f, 0.1f) * (cam.FieldOfView / NormalFov);
     }
 
     protected override void OnDisable() => FireHeld = false;
@@ -254,8 +268,10 @@ public sealed class FirstPersonController : Behaviour
         flash.Hide();
     }
 
+    protected override void OnTriggerEnter(Collider other) => OnBodyTrigger(other);
+
     /// <summary>Walking into a mission's checkpoint wakes that mission's enemy group.</summary>
-    protected override void OnTriggerEnter(Collider other)
+    public void OnBodyTrigger(Collider other)
     {
         if (!other.CompareTag("check") || GameManager.Of(World) is not { } gm) return;
         int entry = StoredState.Of(World.Store).current_Misson switch
@@ -266,6 +282,14 @@ public sealed class FirstPersonController : Behaviour
         if (entry >= 0 && entry < gm.enemies.Count) gm.enemies[entry].Show();
         else if (entry < 0) other.GameObject.Hide();
     }
+}
+
+/// <summary>Hands the triggers the character's body walks into to the character.</summary>
+public sealed class TriggerRelay : Behaviour
+{
+    public FirstPersonController? Target;
+
+    protected override void OnTriggerEnter(Collider other) => Target?.OnBodyTrigger(other);
 }
 
 /// <summary>Shows or hides by a flag.</summary>

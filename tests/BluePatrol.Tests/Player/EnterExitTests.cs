@@ -127,3 +127,33 @@ public class EnterExitTests
         Assert.Same(f.Gm.Player!.Transform, map.Target);
     }
 }
+
+public class CheckpointTests
+{
+    // "current_Misson" → the entry of the enemies list a checkpoint wakes (−1: the checkpoint hides itself)
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(4, 3)]
+    [InlineData(8, 4)]
+    [InlineData(16, 7)]
+    [InlineData(5, -1)]
+    [InlineData(0, -1)]
+    public void Walking_into_a_checkpoint_wakes_the_missions_enemy_group(int mission, int entry)
+    {
+        using var f = new GameplayFixture();
+        f.Start();
+        f.Advance(1);
+        f.Gm.enemies.Clear();
+        for (int i = 0; i < 8; i++) f.Gm.enemies.Add(new GameObject(f.World, $"group {i}", active: false));
+        f.Gm.fps_Object_On();
+        f.Advance(0.5);
+        f.Host.Store.SetInt("current_Misson", mission);
+        var rig = f.Gm.fps_Object!;
+        var zone = new GameObject(f.World, "Checkpoint") { Tag = "check" };
+        zone.Transform.Position = rig.Transform.Position + new Vector3(0, 1, 0);
+        zone.AddComponent(new Engine.Physics.BoxCollider { Size = new Vector3(4, 4, 4), IsTrigger = true });
+        f.Advance(0.5);
+        for (int i = 0; i < 8; i++) Assert.Equal(i == entry, f.Gm.enemies[i].ActiveSelf);
+        Assert.Equal(entry >= 0, zone.ActiveSelf);
+    }
+}

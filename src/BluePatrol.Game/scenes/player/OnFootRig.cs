@@ -24,9 +24,14 @@ public static class OnFootRig
     {
         Layers.Register(world);
         var rig = new GameObject(world, "OnFoot", active: false) { Tag = "Player", Layer = Layers.Player };
-        rig.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
         var character = new FirstPersonCharacter();
-        rig.AddComponent(new CapsuleCollider { Radius = character.Radius, Height = character.Height, Center = new Vector3(0, character.Height / 2, 0) });
+        // The body enemies shoot at and triggers feel, moved by the figure; on a child, so the rig's root is a
+        // plain transform that resets and respawns place without a body's speed to account for.
+        var body = rig.AddChild("Body", Vector3.Zero);
+        body.Tag = "Player";
+        body.Layer = Layers.Player;
+        body.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
+        body.AddComponent(new CapsuleCollider { Radius = character.Radius, Height = character.Height, Center = new Vector3(0, character.Height / 2, 0) });
         var steps = rig.AddComponent(new AudioSource { Volume = 0.8f });
 
         var eye = rig.AddChild("Eye", new Vector3(0, EyeHeight, 0));
@@ -46,6 +51,7 @@ public static class OnFootRig
             f.NormalCamera = eye;
             WeaponModels.Build(holder, f);
         });
+        body.AddComponent<TriggerRelay>(r => r.Target = fpc);
         rig.AddComponent<OnFootInput>(i =>
         {
             i.Character = character;
