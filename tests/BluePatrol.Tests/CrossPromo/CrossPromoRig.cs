@@ -89,8 +89,8 @@ public sealed class CrossPromoRig : IDisposable
     /// <summary>Runs until no download or routine of the manager is pending any more, then a few frames more.</summary>
     public void Settle(IAS_Manager m, double realSeconds = 8)
     {
-        RunUntil(() => m.Main_IASReady && m.Backscreen_IASReady, realSeconds);
-        // A list that never becomes ready: let the routines finish what they were doing.
+        // Done when neither fetch routine runs any more, whether its list became ready or not.
+        Host.Step();
         RunUntil(() => World.MainThread.Pending == 0 && World.Coroutines.Count == 0, realSeconds);
         Host.Step(3);
     }
