@@ -21,11 +21,12 @@ public sealed class CrossPromoRig : IDisposable
 {
     private readonly TempFolder _temp = new();
 
-    public CrossPromoRig(int seed = 1)
+    /// <param name="contentPath">The content folder; a fresh temporary one when null.</param>
+    public CrossPromoRig(int seed = 1, string? contentPath = null)
     {
         Host = new HeadlessHost(seed);
         Root = _temp.Path;
-        Content = _temp.Sub("content");
+        Content = contentPath ?? _temp.Sub("content");
         Data = _temp.Sub("data");
         Web = Host.World.AddSystem(new WebAccess(Host.World, Data, Content, TimeSpan.FromSeconds(10)));
         Bridge = Host.World.AddSystem(new DesktopHostBridge(Host.World));
