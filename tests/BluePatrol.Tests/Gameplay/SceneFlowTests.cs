@@ -5,6 +5,7 @@ using BluePatrol.Engine.UI;
 using BluePatrol.Game;
 using BluePatrol.Game.Gameplay;
 using BluePatrol.Game.Menus.MainMenu;
+using BluePatrol.Game.Standins.Ads;
 using BluePatrol.Game.Standins.Minimap;
 
 namespace BluePatrol.Tests.Gameplay;
@@ -16,21 +17,26 @@ public class SceneFlowTests
     {
         using var host = new HeadlessHost(frameTime: 0.0625f);
         GameSetup.Configure(host.World);
+        // The flow with no ad to show: a filled video would hold play until it was watched.
+        var noFill = new AdNetworkSettings { BannerFillRate = 0, InterstitialFillRate = 0, RewardedVideoFillRate = 0, RewardedInterstitialFillRate = 0, VideoServiceFillRate = 0 };
+        VideoAdService.Install(host.World, noFill, 1);
+        MobileAdNetwork.Install(host.World, noFill, 1);
         host.LoadScene(GameSetup.MainMenuScene);
         host.Store.SetInt("PlayerNo", 5);
         host.Step();
-        var menu = host.World.FindObjectOfType<MainMenuController>()!;
-        menu.PlayButton!.Click();
-        host.Step();
+        var menu = MainMenu_handler.instance!;
+        host.Advance(MainMenu_handler.LoadDelay + 0.1);
+        menu.OnClick_Play();
+        Assert.True(host.RunUntil(() => host.World.Scenes.ActiveScene!.BuildIndex == GameSetup.GameplayScene, 3), "play never reached the gameplay scene");
         Assert.Equal(GameSetup.GameplaySceneName, host.World.Scenes.ActiveScene!.Name);
-        var gm = GameManager.Instance!;
+        var gm = GameManager.Of(host.World)!;
         host.Step(2);
 
         gm.Pause_Resume();
         gm.BackToMainMenu();
         host.Step();
         Assert.Equal(GameSetup.MainMenuScene, host.World.Scenes.ActiveScene!.BuildIndex);
-        Assert.Null(GameManager.Instance);
+        Assert.Null(GameManager.Of(host.World));
         Assert.Equal(1f, host.World.Time.TimeScale);
         Assert.Equal(0, host.Store.GetInt("PlayerNo"));
     }
@@ -43,8 +49,9 @@ public class SceneFlowTests
         f.Accept(3);
         f.Gm.Restart_Mission();
         f.Host.Step();
-        Assert.NotSame(f.Gm, GameManager.Instance);
-        Assert.False(GameManager.mission_continue);
+        var fresh = GameManager.Of(f.World);
+        Assert.NotSame(f.Gm, fresh);
+        Assert.False(fresh!.MissionRunning);
         f.Host.Step();
         Assert.Equal(0, f.Host.Store.GetInt("current_Misson"));
     }
@@ -59,7 +66,7 @@ public class SceneFlowTests
         }
         using var f = new GameplayFixture();
         f.Start();
-        Assert.False(GameManager.mission_continue);
+        Assert.False(f.Gm.MissionRunning);
         f.Gm.Timer_Start();
         Assert.Equal(GameManager.TankSeconds - 1, f.Gm.count);
     }

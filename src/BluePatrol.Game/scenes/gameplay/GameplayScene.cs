@@ -25,10 +25,14 @@ public static class GameplayScene
     /// <summary>Where the minimap sits on screen (reference pixels): top right, under the buttons.</summary>
     public static readonly Engine.UI.Rect MiniMapRect = new(1280 - 20 - 220, 100, 220, 220);
 
-    public static void Build(World world)
+    public static void Build(World world) => Build(world, CityLayout.CreateDefault());
+
+    /// <summary>Builds the scene in the city <paramref name="layout"/> describes.</summary>
+    public static void Build(World world, CityLayout layout)
     {
-        Layers.Register();
-        var layout = CityLayout.CreateDefault();
+        Layers.Register(world);
+        // First, so that the ad screen takes the back key before the scene's controls do.
+        Ads.AdsSetup.Place(world);
 
         var cameraObject = new GameObject(world, "Main Camera") { Tag = "MainCamera" };
         cameraObject.Transform.Position = layout.PlayerSpawnPoints[0] + new Vector3(0, 6, -12);
@@ -46,12 +50,15 @@ public static class GameplayScene
 
         // Traffic drives the city's lanes; crashed cars find their way back over the drivable surface.
         var navMesh = NavMesh.Build(content.City.DrivablePolygons);
-        TrafficSetup.Build(world, layout, navMesh);
+        // The forty on the roads, the one a recycle builds before its old vehicle leaves, and a margin.
+        TrafficSetup.Build(world, layout, navMesh, prewarm: 48);
         TrafficSetup.LimitTrafficRendering(camera);
 
         var controller = new GameObject(world, "GameManager");
         controller.AddComponent(new AudioSource());
         var gm = controller.AddComponent(new GameManager());
+        gm.Ads = new Game.Ads.RunAdManager(world);
+        gm.VideoAds = new Standins.Ads.RunVideoAdService(world);
         gm.mainCamera = cameraObject;
         gm.camera_main = cameraObject;
         gm.Player_Bikes = PlayerVehicles.Templates.ToList();
