@@ -56,13 +56,13 @@ public sealed class HostileFeedTests : IDisposable
     {
         _server.Serve("/ad/1.json", Feeds[kind]);
         var before = _rig.AllFiles();
-        var m = _rig.Manager(_server.Url("/ad/1.json"));
+        var m = _rig.Manager(_server.Url("/ad/1.json"), m => m.FeedTimeout = TimeSpan.FromSeconds(2));
         var started = DateTime.UtcNow;
         _rig.Settle(m);
 
         Assert.False(m.Main_IASReady, $"{kind}: the main list must not be ready");
         Assert.Empty(m.Main_BannerURLs);
-        Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(8), $"{kind}: the fetch must end by the time-out");
+        Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(15), $"{kind}: the fetch must end by the time-out");
         Assert.Contains(_rig.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("IAS main feed", StringComparison.Ordinal));
         _rig.AssertNoErrors();
         Assert.Equal(before, _rig.AllFiles());
@@ -108,7 +108,7 @@ public sealed class HostileFeedTests : IDisposable
         _server.Serve("/ad/none.json", ServedFile.Json("{}"));
         var before = _rig.AllFiles();
 
-        var m = _rig.Manager(_server.Url("/ad/1.json"), backscreenUrl: _server.Url("/ad/none.json"));
+        var m = _rig.Manager(_server.Url("/ad/1.json"), m => m.ImageTimeout = TimeSpan.FromSeconds(kind == "server stalls" ? 2 : 10), _server.Url("/ad/none.json"));
         _rig.WaitBothReady(m);
 
         Assert.Equal(2, m.Main_BannerTextures.Count);

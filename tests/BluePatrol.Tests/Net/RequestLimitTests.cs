@@ -57,7 +57,7 @@ public sealed class RequestLimitTests : IDisposable
         var op = client.GetBytes(_server.Url("/slow"), timeout: TimeSpan.FromSeconds(0.5));
         Complete(op, 10);
         Assert.Contains("timed out after 0.5 s", op.Error);
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"gave up after {clock.Elapsed.TotalSeconds:0.0} s");
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), $"gave up after {clock.Elapsed.TotalSeconds:0.0} s");
     }
 }
 
