@@ -24,7 +24,7 @@ public class SceneFlowTests
         host.LoadScene(GameSetup.MainMenuScene);
         host.Store.SetInt("PlayerNo", 5);
         host.Step();
-        var menu = MainMenu_handler.instance!;
+        var menu = MainMenu_handler.Of(host.World)!;
         host.Advance(MainMenu_handler.LoadDelay + 0.1);
         menu.OnClick_Play();
         Assert.True(host.RunUntil(() => host.World.Scenes.ActiveScene!.BuildIndex == GameSetup.GameplayScene, 3), "play never reached the gameplay scene");
