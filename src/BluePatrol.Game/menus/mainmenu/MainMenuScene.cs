@@ -124,6 +124,7 @@ public static class MainMenuScene
         Button(p, "CloseGarage", "BACK", BottomLeft, new Vector2(40, -30), new Vector2(200, 62), Palette.Neutral, h.CloseGarage, 26);
         // A banner spot shown while the vehicle is free to select.
         h.IasImage = BannerSpot(p, "IasImage", Bottom, new Vector2(-60, -30), new Vector2(420, 90));
+        CrossPromo.CrossPromoBanners.Place(h.IasImage, new CrossPromo.BannerSlot(4, Center, Vector2.Zero, CrossPromo.BannerSlot.SmallSize));
     }
 
     private static GameObject BuildIntro(GameObject canvas)

@@ -49,6 +49,7 @@ public static class SelectionScene
         m.loading_advert_panel = Cover(canvas, "loading_advert_panel", "Please wait...");
         (m.Laoding_panel, m.FillBar) = LoadingScreen(canvas, "Laoding_panel");
         m.Quit_panel = QuitDialog(canvas, m.Quit_Yes, m.Quit);
+        CrossPromo.CrossPromoBanners.AddManager(world);
     }
 
     private static void BuildMain(GameObject canvas, MainMenu m)
@@ -66,7 +67,9 @@ public static class SelectionScene
         m.SoundOnBtn = Button(p, "SoundOnBtn", "SOUND ON", BottomLeft, new Vector2(30, -30), new Vector2(180, 58), Palette.Police, m.SoundSetting, 20).GameObject;
         m.SoundOffBtn = Button(p, "SoundOffBtn", "SOUND OFF", BottomLeft, new Vector2(30, -30), new Vector2(180, 58), Palette.Neutral, m.SoundSetting, 20, false).GameObject;
         m.DeviceName = Label(p, "DeviceName", "", BottomLeft, new Vector2(230, -36), new Vector2(420, 44), 18, TextAnchor.MiddleLeft, Palette.Dim);
-        BannerSpot(p, "CrossPromoBanner", BottomRight, new Vector2(-30, -30), new Vector2(560, 130));
+        var spot = BannerSpot(p, "CrossPromoBanner", BottomRight, new Vector2(-30, -30), new Vector2(560, 130));
+        // Against the right edge of the spot, clear of the button column.
+        CrossPromo.CrossPromoBanners.Place(spot, new CrossPromo.BannerSlot(1, Right, Vector2.Zero, CrossPromo.BannerSlot.WideSize));
     }
 
     private static void BuildVehicles(GameObject canvas, MainMenu m)
