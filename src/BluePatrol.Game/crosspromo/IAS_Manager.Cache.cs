@@ -26,6 +26,8 @@ public sealed partial class IAS_Manager
 
     public bool CacheCleanedThisSession;
 
+    private const string PartSuffix = ".part";
+
     /// <summary>How long an image may take to arrive.</summary>
     public TimeSpan ImageTimeout = TimeSpan.FromSeconds(15);
 
@@ -149,10 +151,13 @@ public sealed partial class IAS_Manager
         {
             foreach (string file in Directory.EnumerateFiles(folder))
             {
-                if (!BannerCacheName.IsCacheFile(Path.GetFileName(file))) continue;
+                // A half-written image left by a game that stopped while writing it.
+                bool leftover = file.EndsWith(PartSuffix, StringComparison.Ordinal)
+                    && BannerCacheName.IsCacheFile(Path.GetFileName(file)[..^PartSuffix.Length]);
+                if (!leftover && !BannerCacheName.IsCacheFile(Path.GetFileName(file))) continue;
                 try
                 {
-                    if (now - File.GetLastWriteTime(file) >= CacheLifetime) File.Delete(file);
+                    if (leftover || now - File.GetLastWriteTime(file) >= CacheLifetime) File.Delete(file);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
@@ -168,7 +173,7 @@ public sealed partial class IAS_Manager
 
     private void WriteFile(string path, byte[] bytes)
     {
-        string temp = path + ".part";
+        string temp = path + PartSuffix;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);

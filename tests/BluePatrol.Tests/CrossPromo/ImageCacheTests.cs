@@ -189,7 +189,8 @@ public sealed class ImageCacheTests : IDisposable
         string cached = Path.Combine(_rig.CacheFolder, "old_4.png");
         string foreign = Path.Combine(_rig.CacheFolder, "readme.txt");
         string store = Path.Combine(_rig.Data, "keep_1.png"); // in the data folder, outside the cache's own folder
-        foreach (var f in new[] { cached, foreign, store })
+        string halfWritten = Path.Combine(_rig.CacheFolder, "cut_2.png.part");
+        foreach (var f in new[] { cached, foreign, store, halfWritten })
         {
             File.WriteAllBytes(f, [1, 2, 3]);
             File.SetLastWriteTime(f, now - TimeSpan.FromDays(days));
@@ -201,6 +202,7 @@ public sealed class ImageCacheTests : IDisposable
         Assert.Equal(kept, File.Exists(cached));
         Assert.True(File.Exists(foreign));
         Assert.True(File.Exists(store));
+        Assert.False(File.Exists(halfWritten), "a half-written image goes whatever its age");
     }
 
     [Fact]
