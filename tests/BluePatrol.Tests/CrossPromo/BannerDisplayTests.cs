@@ -73,8 +73,10 @@ public sealed class BannerDisplayTests : IDisposable
         Assert.Empty(_rig.Host.Platform.OpenedUrls);
     }
 
-    [Fact]
-    public void After_a_rebuild_the_banner_keeps_its_old_image_until_the_new_list_is_ready_then_shows_the_new_one()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)] // the pause panel rebuilds with the game stopped
+    public void After_a_rebuild_the_banner_keeps_its_old_image_until_the_new_list_is_ready_then_shows_the_new_one(float timeScale)
     {
         var canvas = Canvas();
         var banner = CrossPromoBanners.Place(canvas, new BannerSlot(1, UiKitCenter, default, BannerSlot.WideSize));
@@ -85,6 +87,7 @@ public sealed class BannerDisplayTests : IDisposable
         var old = image.Texture;
         Assert.Equal(12, old!.Width); // place 1 of position 1 on the first build
 
+        _rig.World.Time.TimeScale = timeScale;
         m.ResetMainBanners();
         // The new image is not in memory yet: the rebuild reads it while the banner keeps the old one.
         for (int i = 0; !m.Main_IASReady; i++)
