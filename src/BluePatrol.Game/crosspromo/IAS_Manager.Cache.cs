@@ -15,6 +15,9 @@ public sealed partial class IAS_Manager
     /// <summary>Largest banner image fetched.</summary>
     public const long MaxImageBytes = 4L * 1024 * 1024;
 
+    /// <summary>Largest width or height of a banner image: banners are a few hundred pixels, and decoding runs on the main loop.</summary>
+    public const int MaxImageSide = 1024;
+
     /// <summary>Base image address → version stamp of the image held in memory.</summary>
     public Dictionary<string, int> CachedURLs = new();
 
@@ -112,7 +115,7 @@ public sealed partial class IAS_Manager
 
             string? error = op.Error;
             Texture? texture = null;
-            if (error is null && !ImageDecoder.TryDecode(op.Bytes, out texture, out string decodeError, baseUrl)) error = decodeError;
+            if (error is null && !ImageDecoder.TryDecode(op.Bytes, out texture, out string decodeError, baseUrl, MaxImageSide)) error = decodeError;
             if (error is not null)
             {
                 DebugLog($"IAS Image ({which}) Error: {error}");

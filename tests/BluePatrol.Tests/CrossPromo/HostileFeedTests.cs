@@ -86,6 +86,7 @@ public sealed class HostileFeedTests : IDisposable
         ["not an image"] = ("{0}/img/page.png", ServedFile.Ok(TestImages.Garbage()), false),
         ["a cut-off PNG"] = ("{0}/img/cut.png", ServedFile.Ok(TestImages.Truncated()), false),
         ["a PNG claiming 100000 pixels a side"] = ("{0}/img/bomb.png", ServedFile.Ok(TestImages.ClaimsHuge()), false),
+        ["a PNG wider than a banner can be"] = ("{0}/img/wide.png", ServedFile.Ok(TestImages.Png(IAS_Manager.MaxImageSide + 1, 1)), false),
         ["a body over the size cap"] = ("{0}/img/big.png", ServedFile.Ok(new byte[5 * 1024 * 1024]), false),
         ["a body cut short by the server"] = ("{0}/img/short.png", new ServedFile(200, TestImages.Png(64, 64), ServeMode.Truncate), false),
         ["server error 500"] = ("{0}/img/err.png", ServedFile.Error(500), false),
