@@ -22,8 +22,8 @@ public sealed class BannerDisplayTests : IDisposable
     private string Feed(string? adurl2 = null)
     {
         var offers = new List<Offer>();
-        (string slot, int width)[] spec = [("3a", 30), ("2a", 20), ("1b", 12), ("1a", 11)];
-        foreach (var (slot, width) in spec)
+        (string slot, int width)[] images = [("3a", 30), ("2a", 20), ("1b", 12), ("1a", 11)];
+        foreach (var (slot, width) in images)
         {
             _rig.WriteImage($"{slot}.png", TestImages.Png(width, 2));
             string url = slot == "2a" && adurl2 is not null ? adurl2 : CrossPromoRig.Store("com.quarnet.g" + slot);
