@@ -8,6 +8,7 @@ public static class Program
     public static void Main(string[] args)
     {
         if (StoreChild.TryRun(args)) return;
+        if (Traffic.TrafficScaleRun.TryRun(args)) return;
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -15,7 +15,23 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
-    internal Transform(GameObject owner) => GameObject = owner;
+    // A write stamps this transform with the world's next stamp and touches nothing else. A transform's
+    // version is the newest stamp on the way up to its root, so a move of any ancestor shows in every
+    // descendant without visiting them, and the world pose below is cached against that version.
+    private long _stamp;
+    private long _poseVersion = -1;
+    private Matrix4x4 _worldMatrix;
+    private Quaternion _worldRotation;
+    private Vector3 _lossyScale;
+
+    private readonly World _world;
+
+    internal Transform(GameObject owner)
+    {
+        GameObject = owner;
+        _world = owner.World;
+        _stamp = _world.NextTransformStamp();
+    }
 
     public GameObject GameObject { get; }
     public Transform? Parent { get; private set; }
@@ -23,8 +39,20 @@ public sealed class Transform
     public ListView<Transform> Children => new(_children);
     public string Name => GameObject.Name;
 
-    /// <summary>Raised whenever this transform or one of its ancestors moves (physics and drawing caches listen).</summary>
-    internal int Version { get; private set; }
+    /// <summary>
+    /// Changes whenever this transform or one of its ancestors moves or is re-parented (physics and
+    /// drawing caches compare it with the value they last saw). Costs one step per ancestor.
+    /// </summary>
+    internal long Version
+    {
+        get
+        {
+            long v = _stamp;
+            for (var p = Parent; p != null; p = p.Parent)
+                if (p._stamp > v) v = p._stamp;
+            return v;
+        }
+    }
 
     public Transform GetChild(int index) => _children[index];
 
@@ -64,13 +92,13 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => Parent == null ? _localPosition : Parent.TransformPoint(_localPosition);
+        get => Parent == null ? _localPosition : Pose()._worldMatrix.Translation;
         set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => Parent == null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        get => Parent == null ? _localRotation : Pose()._worldRotation;
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -81,7 +109,7 @@ public sealed class Transform
     }
 
     /// <summary>The product of the scales up the hierarchy (ignores skew from rotated, non-uniform parents).</summary>
-    public Vector3 LossyScale => Parent == null ? _localScale : Parent.LossyScale * _localScale;
+    public Vector3 LossyScale => Parent == null ? _localScale : Pose()._lossyScale;
 
     public Vector3 Forward
     {
@@ -99,19 +127,35 @@ public sealed class Transform
     }
 
     /// <summary>Local-to-world matrix (row-vector convention of System.Numerics).</summary>
-    public Matrix4x4 LocalToWorld
-    {
-        get
-        {
-            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            return Parent == null ? local : local * Parent.LocalToWorld;
-        }
-    }
+    public Matrix4x4 LocalToWorld => Pose()._worldMatrix;
 
     public Vector3 TransformPoint(Vector3 local)
     {
         var p = _localPosition + Vector3.Transform(local * _localScale, _localRotation);
-        return Parent == null ? p : Parent.TransformPoint(p);
+        return Parent == null ? p : Vector3.Transform(p, Parent.Pose()._worldMatrix);
+    }
+
+    /// <summary>This transform with its world matrix, rotation and scale brought up to date.</summary>
+    private Transform Pose()
+    {
+        long version = Version;
+        if (version == _poseVersion) return this;
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (Parent == null)
+        {
+            _worldMatrix = local;
+            _worldRotation = _localRotation;
+            _lossyScale = _localScale;
+        }
+        else
+        {
+            var parent = Parent.Pose();
+            _worldMatrix = local * parent._worldMatrix;
+            _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
+            _lossyScale = parent._lossyScale * _localScale;
+        }
+        _poseVersion = version;
+        return this;
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
@@ -208,11 +252,7 @@ public sealed class Transform
 
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
 
-    private void Touch()
-    {
-        Version++;
-        foreach (var c in _children) c.Touch();
-    }
+    private void Touch() => _stamp = _world.NextTransformStamp();
 
     public override string ToString() => $"Transform({Name})";
 }

@@ -9,8 +9,11 @@ namespace BluePatrol.Engine.Physics;
 /// object or an ancestor it is static. Shape, size and placement changes are picked up at the next
 /// physics step.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, ITrackedByPhysics
 {
+    private int _trackSlot = -1;
+    int ITrackedByPhysics.TrackSlot { get => _trackSlot; set => _trackSlot = value; }
+
     /// <summary>A trigger reports enter and exit and exerts no force.</summary>
     public bool IsTrigger { get; set; }
 

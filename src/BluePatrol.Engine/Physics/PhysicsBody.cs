@@ -25,7 +25,7 @@ internal sealed class PhysicsBody
     public float StepDt { get; set; } = 0.02f;
 
     /// <summary>Transform version written by the last pose sync; another value means the game moved the object.</summary>
-    public int SyncedVersion { get; set; } = -1;
+    public long SyncedVersion { get; set; } = -1;
 
     public bool Kinematic { get; set; }
     public bool DetectCollisions { get; set; } = true;
@@ -43,11 +43,14 @@ internal sealed class PhysicsBody
     /// moves it per frame and the physics runs at another rate.
     /// </summary>
     public Vector3 ReportedVelocity;
-    public int VersionAtFrameEnd = -1;
+    public long VersionAtFrameEnd = -1;
     public double FrameClockAtLastStep;
 
     /// <summary>Velocities before the step, for the relative velocity of contacts that begin in it.</summary>
     public Vector3 PreStepVelocity;
+
+    /// <summary>The colliders whose shapes this body carries.</summary>
+    public List<Collider> Hosted { get; } = new();
 
     /// <summary>Number of enabled, grounded-capable wheels on this body, counted each step.</summary>
     public int WheelCount;
@@ -62,7 +65,7 @@ internal sealed class ColliderState
     public List<Jitter2.Collision.Shapes.RigidBodyShape> Shapes { get; } = new();
     public int Fingerprint;
     public Vector3 Scale;
-    public int StaticVersion;
+    public long StaticVersion;
     public Vector3 BuiltCenterOfMass;
 
     /// <summary>The collider's pose in the host body's frame (about its centre of mass) when last placed.</summary>

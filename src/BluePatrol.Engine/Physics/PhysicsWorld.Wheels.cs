@@ -6,7 +6,7 @@ public sealed partial class PhysicsWorld
 
     private void SimulateWheels(float dt)
     {
-        if (_wheels.Count == 0) return;
+        if (_wheels.Live == 0) return;
         _wheelScratch.Clear();
         foreach (var rb in _rigidbodies)
             if (rb.Body != null) rb.Body.WheelCount = 0;

@@ -24,9 +24,9 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     public const float KinematicTeleportDistance = 5f;
 
     private readonly JWorld _jitter;
-    private readonly List<Rigidbody> _rigidbodies = new();
-    private readonly List<Collider> _colliders = new();
-    private readonly List<WheelCollider> _wheels = new();
+    private readonly TrackedSet<Rigidbody> _rigidbodies = new();
+    private readonly TrackedSet<Collider> _colliders = new();
+    private readonly TrackedSet<WheelCollider> _wheels = new();
     private readonly Dictionary<ulong, ILinkedShape> _shapes = new();
     private readonly uint[] _layerCollides = new uint[32];
     private readonly List<Primitive> _primitiveScratch = new();
@@ -108,22 +108,14 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
 
     // ---- tracking ---------------------------------------------------------------------------------
 
-    internal void Track(Rigidbody rb)
-    {
-        if (!_rigidbodies.Contains(rb)) _rigidbodies.Add(rb);
-    }
+    internal void Track(Rigidbody rb) => _rigidbodies.Add(rb);
 
     internal void Track(Collider c)
     {
-        if (_colliders.Contains(c)) return;
-        c.PhysicsId = _nextColliderId++;
-        _colliders.Add(c);
+        if (_colliders.Add(c)) c.PhysicsId = _nextColliderId++;
     }
 
-    internal void Track(WheelCollider w)
-    {
-        if (!_wheels.Contains(w)) _wheels.Add(w);
-    }
+    internal void Track(WheelCollider w) => _wheels.Add(w);
 
     internal void Untrack(Rigidbody rb)
     {
@@ -147,6 +139,9 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     public void Step(float dt)
     {
         if (!(dt > 0f) || !float.IsFinite(dt)) return;
+        _rigidbodies.Compact();
+        _colliders.Compact();
+        _wheels.Compact();
         SyncBodies(dt);
         SyncColliders();
         UpdateMassProperties();
@@ -164,7 +159,8 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         for (int i = 0; i < _rigidbodies.Count; i++)
         {
             var rb = _rigidbodies[i];
-            bool want = !rb.IsDestroyed && rb.GameObject.ActiveInHierarchy;
+            if (rb == null) continue;
+            bool want = !rb.IsDestroyed && !rb.Parked && rb.GameObject.ActiveInHierarchy;
             if (!want)
             {
                 if (rb.Body != null) RemoveBody(rb);
@@ -227,7 +223,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         }
     }
 
-    private void MeasureKinematicVelocity(PhysicsBody b, int version, Vector3 delta, float dt)
+    private void MeasureKinematicVelocity(PhysicsBody b, long version, Vector3 delta, float dt)
     {
         var clock = World.Time;
         double frameClock = clock.TimeAsDouble - clock.FrameDeltaTime;
@@ -284,8 +280,9 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             _jitter.Remove(b.Jitter);
             b.Removed = true;
         }
-        foreach (var c in _colliders)
+        foreach (var c in b.Hosted)
             if (c.State != null && c.State.Host == b) c.State = null;
+        b.Hosted.Clear();
     }
 
     private void SyncColliders()
@@ -293,6 +290,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
+            if (c == null) continue;
             if (!c.IsLive)
             {
                 if (c.State != null) RemoveShapes(c);
@@ -300,6 +298,12 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             }
             var rb = c.AttachedRigidbody;
             var host = rb?.Body;
+            if (rb != null && host == null)
+            {
+                // A parked body carries no shapes until it comes back.
+                if (c.State != null) RemoveShapes(c);
+                continue;
+            }
             var st = c.State;
             var scale = c.Transform.LossyScale;
             int fingerprint = c.ShapeFingerprint();
@@ -402,7 +406,11 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
 
         if (st.Shapes.Count > 0) host.Jitter.AddShapes(st.Shapes, MassInertiaUpdateMode.Preserve);
         foreach (var s in st.Shapes) _shapes[s.ShapeId] = (ILinkedShape)s;
-        if (!host.IsStatic) host.MassDirty = true;
+        if (!host.IsStatic)
+        {
+            host.MassDirty = true;
+            host.Hosted.Add(c);
+        }
         c.State = st;
     }
 
@@ -432,10 +440,14 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             _jitter.Remove(st.Host.Jitter);
             st.Host.Removed = true;
         }
-        else if (st.Shapes.Count > 0)
+        else
         {
-            st.Host.Jitter.RemoveShapes(st.Shapes, MassInertiaUpdateMode.Preserve);
-            st.Host.MassDirty = true;
+            st.Host.Hosted.Remove(c);
+            if (st.Shapes.Count > 0)
+            {
+                st.Host.Jitter.RemoveShapes(st.Shapes, MassInertiaUpdateMode.Preserve);
+                st.Host.MassDirty = true;
+            }
         }
     }
 

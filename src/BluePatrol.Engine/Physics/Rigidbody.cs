@@ -24,8 +24,11 @@ public enum RigidbodyInterpolation { None, Interpolate, Extrapolate }
 /// body follows its transform (placed by the game) and pushes dynamic bodies with the matching velocity.
 /// Setting the transform of a dynamic body teleports it and keeps its velocity. Frozen axes are world axes.
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed class Rigidbody : Component, ITrackedByPhysics
 {
+    private int _trackSlot = -1;
+    int ITrackedByPhysics.TrackSlot { get => _trackSlot; set => _trackSlot = value; }
+
     private float _mass = 1f;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
@@ -61,6 +64,13 @@ public sealed class Rigidbody : Component
 
     /// <summary>Off: the body touches nothing, triggers included, and its contacts end at the next step.</summary>
     public bool DetectCollisions { get; set; } = true;
+
+    /// <summary>
+    /// On: the body is put away, as if its object were hidden: no body in the physics library, no
+    /// shapes in the broad phase, unseen by casts, its velocities kept for when it comes back. For
+    /// thousands of far-away vehicles that would otherwise crowd the broad phase.
+    /// </summary>
+    public bool Parked { get; set; }
 
     public RigidbodyInterpolation Interpolation { get; set; }
     public RigidbodyConstraints Constraints { get; set; }

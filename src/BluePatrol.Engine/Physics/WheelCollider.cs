@@ -55,8 +55,11 @@ public struct WheelHit
 /// suspension hangs from the object's position plus <see cref="Center"/>, down the object's up axis;
 /// the wheel rolls along the object's forward axis. Its forces reach the body in every physics step.
 /// </summary>
-public sealed class WheelCollider : Component
+public sealed class WheelCollider : Component, ITrackedByPhysics
 {
+    private int _trackSlot = -1;
+    int ITrackedByPhysics.TrackSlot { get => _trackSlot; set => _trackSlot = value; }
+
     private bool _grounded;
     private WheelHit _hit;
     private float _compression;

@@ -225,6 +225,25 @@ public sealed partial class AICarHandler
         BurningAudioSource?.Stop();
     }
 
+    /// <summary>
+    /// Wipes what one trip on the map left behind (damage, effects, the rejoin path, inputs) before
+    /// the vehicle waits in the pool; the manager binds it afresh when it takes it out.
+    /// </summary>
+    internal void ResetForReuse()
+    {
+        ResetVehicle();
+        IsHazardsActive = HazardsCurrentlyActive = false;
+        TimeSinceHazardsChanged = 0f;
+        LastVelocity = LastAngularVelocity = Vector3.Zero;
+        TimeSinceLastImpact = 0f;
+        PathData = new AICarVehicleData();
+        Inputs = new AICarInputs();
+        for (int i = 0; i < RaycastHitDistance.Count; i++) RaycastHitDistance[i] = -1f;
+        CurRaycastId = 0;
+        SetWheelCollidersActive(false);
+        SelfVehicleData = null;
+    }
+
     public void SetHazardsActive(bool WantActive)
     {
         IsHazardsActive = WantActive;

@@ -37,7 +37,11 @@ public sealed partial class TrafficLaneManager
             SetBody(v, kinematic: true, gravity: false, collisions: false, RigidbodyInterpolation.None);
             v.CarHandler.SetWheelCollidersActive(false);
             if (TrafficActionWhenFar == ActionWhenFar.MoveInactiveUnderground && v.VehicleRigidbody.IsAlive())
+            {
                 v.VehicleRigidbody!.Position = DespawnCarPosition;
+                // Every far vehicle waits at the same point: in the broad phase they would all pair up.
+                v.VehicleRigidbody.Parked = true;
+            }
             return 0.5f;
         }
 
@@ -101,7 +105,8 @@ public sealed partial class TrafficLaneManager
     {
         var rb = v.VehicleRigidbody;
         if (!rb.IsAlive()) return;
-        rb!.Interpolation = interpolation;
+        rb!.Parked = false;
+        rb.Interpolation = interpolation;
         rb.IsKinematic = kinematic;
         rb.UseGravity = gravity;
         rb.DetectCollisions = collisions;
@@ -207,9 +212,10 @@ public sealed partial class TrafficLaneManager
 
         if (mode == 0)
         {
-            float spin = DeltaTime * 360f * e.VehicleSpeed;
+            // One turn for all four wheels, as Rotate about their own x axis would give each.
+            var spin = Quat.Euler(new Vector3(DeltaTime * 360f * e.VehicleSpeed, 0f, 0f));
             foreach (var wheel in v.Wheels)
-                wheel.Rotate(spin, 0f, 0f, Space.Self);
+                wheel.LocalRotation = wheel.LocalRotation * spin;
         }
 
         v.LastTargetPosition = new Vector3(w.X, y, w.Z);

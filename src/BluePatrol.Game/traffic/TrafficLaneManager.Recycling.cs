@@ -142,14 +142,14 @@ public sealed partial class TrafficLaneManager
     }
 
     /// <summary>
-    /// Takes one vehicle off the map: its object goes, its lane entry and band count go with it, and
+    /// Takes one vehicle off the map: its object goes to the pool, its lane entry and band count go with it, and
     /// its id is left for the replacement, so every other vehicle keeps its id.
     /// </summary>
     private void RemoveVehicle(TrafficLaneData lane, int index)
     {
         var e = lane.ActiveAIVehicles[index];
         var v = CarObjects[e.VehicleID];
-        if (v.VehicleObj.IsAlive()) Destroy(v.VehicleObj);
+        ReturnToPool(v.VehicleObj);
         switch (e.CalculationMode)
         {
             case 0: CalcMode0Count--; break;

@@ -10,6 +10,7 @@ public sealed partial class TrafficLaneManager
     public const float SpawnClearanceFromPlayer = 50f;
 
     private readonly HashSet<string> _loggedSpawnRejections = new();
+    private readonly TrafficVehiclePool _pool = new();
     private bool _despawning;
 
     /// <summary>True while the despawn routine is still destroying vehicles.</summary>
@@ -50,14 +51,29 @@ public sealed partial class TrafficLaneManager
     }
 
     /// <summary>
-    /// Creates a random template's instance at <paramref name="start"/>; null (and the instance gone)
-    /// when the template lacks the reference data and driver a traffic vehicle needs.
+    /// A random template's vehicle at <paramref name="start"/>: one waiting in the pool when there is
+    /// one, else a new instance; null (and the instance gone) when the template lacks the reference
+    /// data and driver a traffic vehicle needs.
     /// </summary>
     private (GameObject Instance, VehicleRefData RefData)? InstantiateTemplate(Vector3 start, Quaternion rotation)
     {
-        var template = CarTemplates[Random.Range(0, CarTemplates.Count)];
+        int index = Random.Range(0, CarTemplates.Count);
+        if (_pool.Take(index) is { } pooled)
+        {
+            pooled.Instance.Transform.SetPositionAndRotation(start, rotation);
+            pooled.Instance.SetActive(true);
+            return (pooled.Instance, pooled.RefData);
+        }
+        return Build(index, start, rotation);
+    }
+
+    private (GameObject Instance, VehicleRefData RefData)? Build(int index, Vector3 start, Quaternion rotation)
+    {
+        var template = CarTemplates[index];
         var instance = Instantiate(template, start, rotation);
         var refData = instance.GetComponent<VehicleRefData>();
+        // Built while a scene loads, the vehicle is not awake yet and its reference data still empty.
+        if (refData is { CarHandlerScript: null }) refData.Bind();
         if (refData?.CarHandlerScript == null)
         {
             // Checked before the lane record exists, so a bad template leaves no record without a vehicle.
@@ -65,7 +81,32 @@ public sealed partial class TrafficLaneManager
             RejectSpawn($"template '{template.Name}' has no VehicleRefData with a driver");
             return null;
         }
+        _pool.Register(instance, refData, index);
         return (instance, refData);
+    }
+
+    /// <summary>
+    /// Builds <paramref name="count"/> vehicles, the templates in turn, and puts them in the pool, so
+    /// that the fills and the recycling that follow build nothing. Uses none of the world's random
+    /// numbers, so a seeded game plays the same with or without it.
+    /// </summary>
+    public void PrewarmPool(int count)
+    {
+        if (CarTemplates.Count == 0) return;
+        for (int i = 0; i < count; i++)
+            if (Build(i % CarTemplates.Count, DespawnCarPosition, Quaternion.Identity) is { } made)
+                _pool.Return(_pool.Find(made.Instance)!);
+    }
+
+    /// <summary>Vehicles built so far and vehicles waiting in the pool.</summary>
+    public (int Built, int Waiting) PoolCounts => (_pool.Built, _pool.Waiting);
+
+    /// <summary>Takes a vehicle off the map into the pool (or lets a destroyed one go).</summary>
+    private void ReturnToPool(GameObject? instance)
+    {
+        if (instance == null) return;
+        if (_pool.Find(instance) is { } entry) _pool.Return(entry);
+        else if (instance.IsAlive()) Destroy(instance);
     }
 
     /// <summary>
@@ -86,7 +127,9 @@ public sealed partial class TrafficLaneManager
         if (refData.Rigidbody != null)
         {
             refData.Rigidbody.DetectCollisions = false;
-            refData.Rigidbody.Mass *= AveragePlayerMass / 6000f;
+            // From the mass the template was built with, so a vehicle reused from the pool gets the same.
+            float baseMass = _pool.Find(instance)?.BaseMass ?? refData.Rigidbody.Mass;
+            refData.Rigidbody.Mass = baseMass * (AveragePlayerMass / 6000f);
         }
 
         refData.CarHandlerScript!.Manager = this;
@@ -113,8 +156,7 @@ public sealed partial class TrafficLaneManager
         TotalAIVehicles = 0;
         for (int i = 0; i < CarObjects.Count; i++)
         {
-            var obj = CarObjects[i].VehicleObj;
-            if (obj.IsAlive()) Destroy(obj);
+            ReturnToPool(CarObjects[i].VehicleObj);
             if (i % 20 == 0) yield return null;
         }
         CarObjects.Clear();

@@ -20,13 +20,18 @@ public static class TrafficSetup
     /// Creates the lane manager with map 0 built from <paramref name="layout"/>. The gameplay controller
     /// then activates map 0, registers the player and fills the roads.
     /// </summary>
-    public static TrafficLaneManager Build(World world, CityLayout layout, NavMesh? navMesh) =>
-        Build(world, CityRoadGraph.From(layout), navMesh);
+    /// <param name="prewarm">Vehicles built into the pool now, while the scene loads, so that filling the roads builds none.</param>
+    public static TrafficLaneManager Build(World world, CityLayout layout, NavMesh? navMesh, int prewarm = 0)
+    {
+        var manager = Build(world, CityRoadGraph.From(layout), navMesh);
+        manager.PrewarmPool(prewarm);
+        return manager;
+    }
 
-    /// <inheritdoc cref="Build(World, CityLayout, NavMesh?)"/>
+    /// <inheritdoc cref="Build(World, CityLayout, NavMesh?, int)"/>
     public static TrafficLaneManager Build(World world, RoadGraph graph, NavMesh? navMesh, IReadOnlyList<Prefab>? templates = null)
     {
-        Layers.Register();
+        Layers.Register(world);
         var root = new GameObject(world, "Traffic");
         var network = root.AddChild("Lane Network");
         var mapRoot = network.AddChild("Map 0");
@@ -53,10 +58,10 @@ public static class TrafficSetup
             m.TrafficData.Add(map);
             m.MapCount = m.TrafficData.Count;
             m.CarTemplates.AddRange(templates ?? TrafficVehicleTemplates.CreateAll());
-            m.RoadLayer = LayerMask.GetMask(Layers.RoadName);
-            m.PlayerLayer = LayerMask.GetMask(Layers.PlayerName);
-            m.AILayer = LayerMask.GetMask(Layers.TrafficName);
-            m.ObstacleLayer = LayerMask.GetMask(Layers.CityName, Layers.PlayerName, Layers.TrafficName, Layers.EnemyName);
+            m.RoadLayer = LayerMask.GetMask(world, Layers.RoadName);
+            m.PlayerLayer = LayerMask.GetMask(world, Layers.PlayerName);
+            m.AILayer = LayerMask.GetMask(world, Layers.TrafficName);
+            m.ObstacleLayer = LayerMask.GetMask(world, Layers.CityName, Layers.PlayerName, Layers.TrafficName, Layers.EnemyName);
             m.HitParticle = TrafficEffectTemplates.Spark();
             m.HitSource = hitSource;
             m.BigHitSound = TrafficEffectTemplates.BigHit;

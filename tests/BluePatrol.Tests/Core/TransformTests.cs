@@ -46,6 +46,54 @@ public class TransformTests
         Near(new Vector3(0, 0, -1), child.Transform.Forward);
     }
 
+    /// <summary>
+    /// World poses are cached against versions rather than pushed down the tree on each write, so a
+    /// stale cache shows here: a deep child read before and after its ancestors move, and after it
+    /// is moved under another branch whose own cache is older.
+    /// </summary>
+    [Fact]
+    public void Deep_child_follows_every_ancestor_write_and_a_re_parent()
+    {
+        using var host = new HeadlessHost();
+        var root = new GameObject(host.World, "root");
+        var a = root.AddChild("a", new Vector3(0, 0, 1));
+        var b = a.AddChild("b", new Vector3(0, 0, 1));
+        var c = b.AddChild("c", new Vector3(0, 0, 1));
+        var leaf = c.AddChild("leaf", new Vector3(0, 0, 1));
+        Near(new Vector3(0, 0, 4), leaf.Transform.Position);
+        long before = leaf.Transform.Version;
+
+        root.Transform.Position = new Vector3(5, 0, 0);
+        Assert.NotEqual(before, leaf.Transform.Version);
+        Near(new Vector3(5, 0, 4), leaf.Transform.Position);
+
+        a.Transform.LocalRotation = Quat.Euler(0, 90, 0);
+        Near(new Vector3(8, 0, 1), leaf.Transform.Position);
+        Near(new Vector3(1, 0, 0), leaf.Transform.Forward);
+
+        c.Transform.LocalScale = new Vector3(2, 2, 2);
+        Near(new Vector3(9, 0, 1), leaf.Transform.Position);
+        Near(new Vector3(2, 2, 2), leaf.Transform.LossyScale);
+
+        // A branch posed long ago, with its cache read before the leaf moves in.
+        var other = new GameObject(host.World, "other");
+        other.Transform.Position = new Vector3(0, 10, 0);
+        var holder = other.AddChild("holder", new Vector3(1, 0, 0));
+        Near(new Vector3(1, 10, 0), holder.Transform.Position);
+
+        leaf.Transform.SetParent(holder.Transform, worldPositionStays: false);
+        leaf.Transform.LocalPosition = new Vector3(0, 0, 3);
+        Near(new Vector3(1, 10, 3), leaf.Transform.Position);
+        other.Transform.Rotation = Quat.Euler(0, 180, 0);
+        Near(new Vector3(-1, 10, -3), leaf.Transform.Position);
+        Near(new Vector3(-1, 10, -3), Vector3.Transform(Vector3.Zero, leaf.Transform.LocalToWorld));
+
+        leaf.Transform.SetParent(c.Transform, worldPositionStays: true);
+        Near(new Vector3(-1, 10, -3), leaf.Transform.Position);
+        b.Transform.LocalPosition += new Vector3(0, 1, 0);
+        Near(new Vector3(-1, 11, -3), leaf.Transform.Position);
+    }
+
     [Fact]
     public void Look_rotation_and_signed_angle_agree()
     {

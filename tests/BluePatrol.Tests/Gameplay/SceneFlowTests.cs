@@ -19,19 +19,19 @@ public class SceneFlowTests
         host.LoadScene(GameSetup.MainMenuScene);
         host.Store.SetInt("PlayerNo", 5);
         host.Step();
-        var menu = MainMenu_handler.instance!;
+        var menu = MainMenu_handler.Of(host.World)!;
         host.Advance(MainMenu_handler.LoadDelay + 0.1);
         menu.OnClick_Play();
         Assert.True(host.RunUntil(() => host.World.Scenes.ActiveScene!.BuildIndex == GameSetup.GameplayScene, 3), "play never reached the gameplay scene");
         Assert.Equal(GameSetup.GameplaySceneName, host.World.Scenes.ActiveScene!.Name);
-        var gm = GameManager.Instance!;
+        var gm = GameManager.Of(host.World)!;
         host.Step(2);
 
         gm.Pause_Resume();
         gm.BackToMainMenu();
         host.Step();
         Assert.Equal(GameSetup.MainMenuScene, host.World.Scenes.ActiveScene!.BuildIndex);
-        Assert.Null(GameManager.Instance);
+        Assert.Null(GameManager.Of(host.World));
         Assert.Equal(1f, host.World.Time.TimeScale);
         Assert.Equal(0, host.Store.GetInt("PlayerNo"));
     }
@@ -44,8 +44,9 @@ public class SceneFlowTests
         f.Accept(3);
         f.Gm.Restart_Mission();
         f.Host.Step();
-        Assert.NotSame(f.Gm, GameManager.Instance);
-        Assert.False(GameManager.mission_continue);
+        var fresh = GameManager.Of(f.World);
+        Assert.NotSame(f.Gm, fresh);
+        Assert.False(fresh!.MissionRunning);
         f.Host.Step();
         Assert.Equal(0, f.Host.Store.GetInt("current_Misson"));
     }
@@ -60,7 +61,7 @@ public class SceneFlowTests
         }
         using var f = new GameplayFixture();
         f.Start();
-        Assert.False(GameManager.mission_continue);
+        Assert.False(f.Gm.MissionRunning);
         f.Gm.Timer_Start();
         Assert.Equal(GameManager.TankSeconds - 1, f.Gm.count);
     }

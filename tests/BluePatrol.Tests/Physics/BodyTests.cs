@@ -33,6 +33,36 @@ public class BodyTests
         Assert.Equal(1, rec.Count("CollisionExit"));
     }
 
+    /// <summary>
+    /// Far traffic waits parked at one point; a parked body must leave the broad phase (or thousands
+    /// pair up), stay out of casts, and come back where the game put it with its shapes and velocity.
+    /// </summary>
+    [Fact]
+    public void A_parked_body_leaves_the_broad_phase_and_returns_whole()
+    {
+        using var f = new PhysicsFixture();
+        var movers = Enumerable.Range(0, 20).Select(i => f.Box($"Car {i}", new Vector3(0, -50, 0), kinematic: true)).ToList();
+        var lone = f.Box("Runner", new Vector3(10, 0.5f, 0));
+        f.Seconds(0.1);
+        int shapesWithAll = f.Physics.ShapeCount, bodiesWithAll = f.Physics.BodyCount;
+
+        foreach (var m in movers) m.GetComponent<Rigidbody>()!.Parked = true;
+        var runner = lone.GetComponent<Rigidbody>()!;
+        runner.Velocity = new Vector3(3, 0, 0);
+        runner.Parked = true;
+        f.Seconds(0.1);
+        Assert.Equal(shapesWithAll - 21, f.Physics.ShapeCount);
+        Assert.Equal(bodiesWithAll - 21, f.Physics.BodyCount);
+        Assert.False(f.Physics.Raycast(new Vector3(0, -40, 0), -VectorX.Up, out _, 30f), "a cast should not see a parked body");
+
+        lone.Transform.Position = new Vector3(20, 0.5f, 0);
+        runner.Parked = false;
+        f.Seconds(0.1);
+        Assert.Equal(shapesWithAll - 20, f.Physics.ShapeCount);
+        Assert.True(lone.Transform.Position.X > 20.1f, $"the body should come back at its new place and keep moving, it is at {lone.Transform.Position}");
+        Assert.True(f.Physics.Raycast(new Vector3(lone.Transform.Position.X, 5, 0), -VectorX.Up, out var hit, 10f) && hit.Collider!.GameObject == lone, "its shape should be back");
+    }
+
     [Fact]
     public void Gravity_off_floats_and_drag_slows_as_documented()
     {

@@ -101,7 +101,7 @@ public class SpawnTests
     [InlineData(41, 4)]
     [InlineData(21, 3)]
     [InlineData(1, 2)]
-    public void Despawning_destroys_twenty_vehicles_a_frame(int vehicles, int frames)
+    public void Despawning_takes_twenty_vehicles_a_frame_off_the_map(int vehicles, int frames)
     {
         using var f = new TrafficFixture();
         for (int r = 0; r < vehicles; r++) f.AddRoad(-1, (new Vector3(r * 10, 0, 0), new Vector3(r * 10, 0, 100)));
@@ -121,7 +121,9 @@ public class SpawnTests
         Assert.Equal(frames, frame);
         Assert.Empty(f.Manager.CarObjects);
         Assert.All(f.Map.RoadData, r => Assert.True(r.Lanes[0].TotalActiveAIVehicles == 0 && r.Lanes[0].ActiveAIVehicles.Count == 0));
-        Assert.DoesNotContain(f.World.Objects, o => o.Name == "Test car");
+        // Off the map means hidden in the pool, ready for the next fill, not destroyed.
+        Assert.DoesNotContain(f.World.Objects, o => o.Name == "Test car" && o.ActiveInHierarchy);
+        Assert.Equal((vehicles, vehicles), f.Manager.PoolCounts);
         Assert.Equal(vehicles, f.Manager.CalcMode3Count);
     }
 

@@ -30,7 +30,7 @@ public static class GameplayScene
     /// <summary>Builds the scene in the city <paramref name="layout"/> describes.</summary>
     public static void Build(World world, CityLayout layout)
     {
-        Layers.Register();
+        Layers.Register(world);
 
         var cameraObject = new GameObject(world, "Main Camera") { Tag = "MainCamera" };
         cameraObject.Transform.Position = layout.PlayerSpawnPoints[0] + new Vector3(0, 6, -12);
@@ -48,7 +48,8 @@ public static class GameplayScene
 
         // Traffic drives the city's lanes; crashed cars find their way back over the drivable surface.
         var navMesh = NavMesh.Build(content.City.DrivablePolygons);
-        TrafficSetup.Build(world, layout, navMesh);
+        // The forty on the roads, the one a recycle builds before its old vehicle leaves, and a margin.
+        TrafficSetup.Build(world, layout, navMesh, prewarm: 48);
         TrafficSetup.LimitTrafficRendering(camera);
 
         var controller = new GameObject(world, "GameManager");

@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using System.Numerics;
+using BluePatrol.Engine.Physics;
+using BluePatrol.Game.Traffic.Network;
+
+namespace BluePatrol.Bench.Traffic;
+
+/// <summary>
+/// Traffic at city scale, in one run: for each fleet size the fill (cost a vehicle), one physics
+/// step so the ground is in the broad phase, then every band held in turn and the frame pass timed
+/// alone (the hold walk is outside the clock), and the managed heap a vehicle costs in each band.
+/// The grid grows with the fleet, so every size has the same lane length a vehicle.
+/// <code>dotnet run -c Release --project bench/BluePatrol.Bench -- --traffic-scale [400,4000,40000]</code>
+/// </summary>
+public static class TrafficScaleRun
+{
+    private const float Spacing = 100f;
+    private static readonly int PassesPerBand = int.TryParse(Environment.GetEnvironmentVariable("TRAFFIC_SCALE_PASSES"), out int n) ? n : 30;
+
+    public static bool TryRun(string[] args)
+    {
+        int at = Array.IndexOf(args, "--traffic-scale");
+        if (at < 0) return false;
+        int[] sizes = at + 1 < args.Length && !args[at + 1].StartsWith("--", StringComparison.Ordinal)
+            ? args[at + 1].Split(',').Select(int.Parse).ToArray()
+            : [400, 4000, 40000];
+        // A small fleet first, unprinted, so the figures below are not the JIT's.
+        Run(200, print: false);
+        Console.WriteLine("fleet  grid   fill µs/veh  band       ns/veh-step   veh-steps/s  heap KB/veh");
+        foreach (int n in sizes) Run(n, print: true);
+        Console.WriteLine($"peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB");
+        return true;
+    }
+
+    private static void Run(int vehicles, bool print)
+    {
+        // 4,000 vehicles on a 30 × 30 grid; other fleets get a grid with the same lane length a vehicle.
+        int side = Math.Max(4, (int)MathF.Round(30f * MathF.Sqrt(vehicles / 4000f)));
+        var graph = RoadGraph.Grid(side, side, Spacing);
+        float extent = (side - 1) * Spacing;
+        var centre = new Vector3(extent / 2f, 0, extent / 2f);
+
+        long heapEmpty = Heap();
+        using var world = new TrafficBenchWorld(graph, centre, extent + 200f);
+        long heapBuilt = Heap();
+        var sw = Stopwatch.StartNew();
+        world.Fill(vehicles, centre);
+        if (Environment.GetEnvironmentVariable("TRAFFIC_SCALE_NOCAST") == "1") world.Manager.NeverRaycast = true;
+        sw.Stop();
+        int filled = world.Manager.TotalAIVehicles;
+        double fillUs = sw.Elapsed.TotalMilliseconds * 1000.0 / Math.Max(1, filled);
+        // One step puts the ground and every body in the broad phase, as the game has it by its first pass.
+        world.Host.World.GetSystem<PhysicsWorld>()!.Step(0.02f);
+        _ = heapEmpty;
+
+        for (int band = 0; band <= 3; band++)
+        {
+            world.HoldBand(band);
+            world.Manager.RunFramePass(1f / 60f);
+            world.HoldBand(band);
+            long heap = Heap();
+            // Warm the pass, then time passes alone.
+            for (int i = 0; i < 3; i++) { world.HoldBand(band); world.Manager.RunFramePass(1f / 60f); }
+            double ticks = 0;
+            for (int i = 0; i < PassesPerBand; i++)
+            {
+                world.HoldBand(band);
+                long t0 = Stopwatch.GetTimestamp();
+                world.Manager.RunFramePass(1f / 60f);
+                ticks += Stopwatch.GetTimestamp() - t0;
+            }
+            double ns = ticks * 1e9 / Stopwatch.Frequency / PassesPerBand / filled;
+            double kbPerVehicle = (heap - heapBuilt) / 1024.0 / filled;
+            if (print) Console.WriteLine($"{filled,6} {side,2}x{side,-2} {fillUs,12:F1}  {BandName(band),-9} {ns,12:F0} {1e9 / ns,13:N0} {kbPerVehicle,12:F1}");
+        }
+    }
+
+    private static string BandName(int band) => band switch { 0 => "0 nearest", 1 => "1 near", 2 => "2 mid", _ => "3 far" };
+
+    private static long Heap()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return GC.GetTotalMemory(true);
+    }
+}
