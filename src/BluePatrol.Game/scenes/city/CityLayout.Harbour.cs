@@ -7,7 +7,7 @@ public sealed partial class CityLayout
     // The harbour town: streets at uneven spacings climbing north from the waterfront, the sea along
     // the whole south side, quays with warehouses and a lighthouse, the old town's rounded corners
     // in the north. Lines are listed west to east and south to north.
-    private static readonly float[] HarbourX = [-800, -560, -380, -180, 0, 200, 420, 620, 800];
+    private static readonly float[] HarbourX = [-800, -660, -440, -200, 0, 200, 420, 660, 800];
     private static readonly float[] HarbourZ = [-560, -400, -220, -40, 140, 320, 500, 660, 800];
     private static readonly int[] HarbourAvenuesX = [0, 4, 8];
     private static readonly int[] HarbourAvenuesZ = [0, 4, 8];
