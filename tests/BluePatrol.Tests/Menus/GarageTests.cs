@@ -58,6 +58,18 @@ public class GarageTests
     }
 
     [Fact]
+    public void A_vehicle_bought_in_the_selection_menu_is_open_in_the_garage_whatever_the_cash()
+    {
+        using var f = new MenuFixture(GameSetup.MainMenuScene, before: m => m.Host.Store.SetInt("buyCar4", 1));
+        var h = f.Handler;
+        h.PlayerToSelect = 3;
+        h.OnClickGarage();
+        Assert.False(h.GarageLocked);
+        h.SelectPlayer();
+        Assert.Equal(3, f.Host.Store.GetInt("PlayerNo"));
+    }
+
+    [Fact]
     public void Paging_wraps_at_both_ends_of_the_fifteen()
     {
         using var f = new MenuFixture(GameSetup.MainMenuScene);

@@ -179,6 +179,7 @@ public sealed class MainMenu : Behaviour
                 if (Player_no == 1) rate_to_unlock.Hide();
                 keys.buyCar[VehiclePrices.OwnedKeyNumber(Player_no)] = 1;
                 keys.GameScore -= price;
+                SetPrice("Own");
             }
         }
         RefreshCash();
@@ -296,8 +297,10 @@ public sealed class MainMenu : Behaviour
     public void OpenNamePanel()
     {
         Click();
-        if (NameText != null) NameText.Text = Keys.PlayerName;
         NameSetPanel.Show();
+        if (NameText == null) return;
+        NameText.Text = Keys.PlayerName;
+        NameText.Focus();
     }
 
     public void PlayerName()

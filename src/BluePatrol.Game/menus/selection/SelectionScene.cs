@@ -37,10 +37,11 @@ public static class SelectionScene
         go.AddComponent<MenuNavigator>();
 
         var canvas = Canvas(world, "Selection Canvas", 0);
-        m.Cash_text = Label(canvas, "Cash_text", "", TopRight, new Vector2(-30, 24), new Vector2(320, 44), 28, TextAnchor.MiddleRight, Palette.Gold, true);
         BuildMain(canvas, m);
         BuildVehicles(canvas, m);
         BuildCities(canvas, m);
+        // Over the panels, under the dialogs.
+        m.Cash_text = Label(canvas, "Cash_text", "", TopRight, new Vector2(-30, 24), new Vector2(320, 44), 28, TextAnchor.MiddleRight, Palette.Gold, true);
         BuildName(canvas, m);
         BuildVideoOffer(canvas, m);
         m.not_enough_cash = Notice(canvas, "not_enough_cash", "Not enough cash", Palette.Decline);
@@ -65,7 +66,8 @@ public static class SelectionScene
         Button(col, "Quit", "QUIT", Top, new Vector2(0, 336), new Vector2(400, 62), Palette.Neutral, m.Quit, 26);
         m.SoundOnBtn = Button(p, "SoundOnBtn", "SOUND ON", BottomLeft, new Vector2(30, -30), new Vector2(180, 58), Palette.Police, m.SoundSetting, 20).GameObject;
         m.SoundOffBtn = Button(p, "SoundOffBtn", "SOUND OFF", BottomLeft, new Vector2(30, -30), new Vector2(180, 58), Palette.Neutral, m.SoundSetting, 20, false).GameObject;
-        m.DeviceName = Label(p, "DeviceName", "", BottomLeft, new Vector2(230, -36), new Vector2(420, 44), 18, TextAnchor.MiddleLeft, Palette.Dim);
+        Label(p, "DeviceLabel", "Playing on", BottomLeft, new Vector2(230, -56), new Vector2(420, 24), 16, TextAnchor.MiddleLeft, Palette.Dim);
+        m.DeviceName = Label(p, "DeviceName", "", BottomLeft, new Vector2(230, -30), new Vector2(420, 30), 20, TextAnchor.MiddleLeft, Palette.Text);
         BannerSpot(p, "CrossPromoBanner", BottomRight, new Vector2(-30, -30), new Vector2(560, 130));
     }
 
@@ -114,6 +116,7 @@ public static class SelectionScene
         Label(card, "Title", "YOUR NAME", Top, new Vector2(0, 30), new Vector2(540, 50), 34, bold: true);
         var field = Panel(card, "NameText", Top, new Vector2(0, 110), new Vector2(480, 64), Palette.Navy, true, 8);
         m.NameText = field.AddComponent(new UITextField { Placeholder = "Type your name", MaxLength = 20, FontSize = 28 });
+        m.NameText.Submitted += _ => m.PlayerName();
         Button(card, "Ok", "OK", Bottom, new Vector2(0, -30), new Vector2(240, 66), Palette.Accept, m.PlayerName, 30);
     }
 
