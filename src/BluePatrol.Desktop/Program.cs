@@ -36,6 +36,7 @@ public static class Program
         TestCity.Register(world);
         using var window = new GameWindow(world);
         window.Open();
+        DesktopServices.Attach(world, dataDir);
         bench?.WindowOpened();
         if (!LoadScene(world, options.Scene)) return 2;
         bench?.SceneLoaded();

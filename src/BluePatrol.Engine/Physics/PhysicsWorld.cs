@@ -145,6 +145,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         SyncBodies(dt);
         SyncColliders();
         UpdateMassProperties();
+        SyncJoints();
         SimulateWheels(dt);
         ApplyPendingForces(dt);
         _jitter.Step(dt, multiThread: false);

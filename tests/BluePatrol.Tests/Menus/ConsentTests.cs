@@ -16,13 +16,13 @@ public class ConsentTests
         Assert.True(c.IsShowing);
         f.Host.Advance(MainMenu_handler.IntroSeconds + 1);
         Assert.Equal(0, f.Ads.Requests);
-        Assert.Equal(0, f.Ads.Banners);
+        Assert.False(f.BannerRequested, "no banner before the answer");
         Assert.True(h.startpanel.IsShown(), "the intro waits for the answer");
         Assert.False(h.MenuStarted);
 
         c.Continue();
         Assert.Equal((1, 1, 1), (f.Host.Store.GetInt("npa", 1), f.Host.Store.GetInt("PolicyCheck"), f.Host.Store.GetInt("yesprivacy")));
-        Assert.Equal(1, f.Ads.Banners);
+        Assert.True(f.BannerRequested);
         Assert.Equal(3, f.Ads.Requests);
         Assert.False(c.IsShowing);
         f.Host.Advance(MainMenu_handler.IntroSeconds + 0.1);
@@ -63,7 +63,7 @@ public class ConsentTests
         Assert.False(f.Consent.IsShowing);
         Assert.True(f.Handler.MenuStarted);
         Assert.Equal(0, f.Host.Store.GetInt("npa", 1));
-        Assert.Equal(1, f.Ads.Banners);
+        Assert.True(f.BannerRequested);
     }
 
     [Fact]

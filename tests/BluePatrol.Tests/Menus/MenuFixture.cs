@@ -9,13 +9,12 @@ using BluePatrol.Game.Standins.Ads;
 
 namespace BluePatrol.Tests.Menus;
 
-/// <summary>An ad manager that fills on demand and counts what it was asked for, banner included.</summary>
-public sealed class MenuAds : Component, IAdManager, IBannerRequests
+/// <summary>An ad manager that fills on demand and counts what it was asked for.</summary>
+public sealed class MenuAds : IAdManager
 {
     public bool InterstitialReady { get; set; }
     public bool VideoReady { get; set; }
     public int Requests { get; private set; }
-    public int Banners { get; private set; }
     public int InterstitialsShown { get; private set; }
     public int VideosShown { get; private set; }
 
@@ -26,11 +25,10 @@ public sealed class MenuAds : Component, IAdManager, IBannerRequests
     public void RequestInterstitial(bool showWhenLoaded) => Requests++;
     public void RequestRewardedVideo() => Requests++;
     public void RequestRewardedInterstitialVideo() => Requests++;
-    public void RequestBanner() => Banners++;
 }
 
 /// <summary>The second video service: ready on demand; a show waits until the test ends it with a result.</summary>
-public sealed class MenuVideos : Component, IVideoAdService
+public sealed class MenuVideos : IVideoAdService
 {
     private Action<VideoAdResult>? _pending;
 
@@ -64,18 +62,24 @@ public sealed class MenuFixture : IDisposable
         Host = new HeadlessHost(frameTime: 1f / 30f, store: store);
         GameSetup.Configure(Host.World);
         if (consented) Host.Store.SetInt("PolicyCheck", 1);
-        var services = new GameObject(Host.World, "Ad services");
-        Ads = services.AddComponent<MenuAds>();
-        Videos = services.AddComponent<MenuVideos>();
-        Host.World.DontDestroyOnLoad(services);
         before?.Invoke(this);
         Host.LoadScene(scene);
+        // The controllers start on the first frame: the stand-ins are in place before they ask for anything.
+        if (MainMenu_handler.Of(World) is { } h)
+        {
+            h.Ads = Ads;
+            h.VideoAds = Videos;
+        }
+        if (World.FindObjectOfType<MainMenu>() is { } m) m.VideoAds = Videos;
         Host.Step();
     }
 
     public HeadlessHost Host { get; }
-    public MenuAds Ads { get; }
-    public MenuVideos Videos { get; }
+    public MenuAds Ads { get; } = new();
+    public MenuVideos Videos { get; } = new();
+
+    /// <summary>Whether the run's ad manager has asked the network for a banner.</summary>
+    public bool BannerRequested => Game.Ads.AdmobManager.Of(World)?.bannerView != null;
 
     public World World => Host.World;
     public MainMenu_handler Handler => MainMenu_handler.Of(World) ?? throw new InvalidOperationException("not in the main menu");

@@ -27,13 +27,14 @@ public static class SelectionScene
 
     public static void Build(World world)
     {
+        Scenes.Ads.AdsSetup.Place(world);
         ShowroomCamera(world);
         var stage = new GameObject(world, "Showroom");
         var table = Turntable.Build(world, stage);
 
         var go = new GameObject(world, "MainMenu");
         go.AddComponent(new AudioSource());
-        var m = go.AddComponent(new MainMenu { button_sound = ClickSound(), turntable = table, Bikes = table.Models });
+        var m = go.AddComponent(new MainMenu { button_sound = ClickSound(), turntable = table, Bikes = table.Models, VideoAds = new Standins.Ads.RunVideoAdService(world) });
         go.AddComponent<MenuNavigator>();
 
         var canvas = Canvas(world, "Selection Canvas", 0);

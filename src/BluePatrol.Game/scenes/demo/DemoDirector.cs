@@ -117,7 +117,7 @@ public sealed class DemoDirector : Behaviour
     {
         yield return AcceptFirstCall();
         // A tester's shortcut: the clock is set close to its end instead of waiting minutes.
-        if (Missions.Timer.Of(World).IsAlive()) Missions.Timer.Of(World)!.CountDown = 3;
+        if (BluePatrol.Game.Missions.Timer.Of(World).IsAlive()) BluePatrol.Game.Missions.Timer.Of(World)!.CountDown = 3;
         yield return Drive(2f);
     }
 
