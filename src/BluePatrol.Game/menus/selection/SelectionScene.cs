@@ -65,11 +65,11 @@ public static class SelectionScene
         Button(col, "FreeCash", "FREE 200 $", Top, new Vector2(0, 180), new Vector2(400, 62), Palette.Police, () => m.VideoAdStatus(true), 26);
         Button(col, "MainMenu", "MAIN MENU", Top, new Vector2(0, 258), new Vector2(400, 62), Palette.Neutral, m.BackToMainMenu, 26);
         Button(col, "Quit", "QUIT", Top, new Vector2(0, 336), new Vector2(400, 62), Palette.Neutral, m.Quit, 26);
-        m.SoundOnBtn = Button(p, "SoundOnBtn", "SOUND ON", BottomLeft, new Vector2(30, -30), new Vector2(180, 58), Palette.Police, m.SoundSetting, 20).GameObject;
-        m.SoundOffBtn = Button(p, "SoundOffBtn", "SOUND OFF", BottomLeft, new Vector2(30, -30), new Vector2(180, 58), Palette.Neutral, m.SoundSetting, 20, false).GameObject;
-        Label(p, "DeviceLabel", "Playing on", BottomLeft, new Vector2(230, -56), new Vector2(420, 24), 16, TextAnchor.MiddleLeft, Palette.Dim);
-        m.DeviceName = Label(p, "DeviceName", "", BottomLeft, new Vector2(230, -30), new Vector2(420, 30), 20, TextAnchor.MiddleLeft, Palette.Text);
-        BannerSpot(p, "CrossPromoBanner", BottomRight, new Vector2(-30, -30), new Vector2(560, 130));
+        m.SoundOnBtn = Button(p, "SoundOnBtn", "SOUND ON", BottomLeft, new Vector2(30, -76), new Vector2(180, 58), Palette.Police, m.SoundSetting, 20).GameObject;
+        m.SoundOffBtn = Button(p, "SoundOffBtn", "SOUND OFF", BottomLeft, new Vector2(30, -76), new Vector2(180, 58), Palette.Neutral, m.SoundSetting, 20, false).GameObject;
+        Label(p, "DeviceLabel", "Playing on", BottomLeft, new Vector2(230, -102), new Vector2(420, 24), 16, TextAnchor.MiddleLeft, Palette.Dim);
+        m.DeviceName = Label(p, "DeviceName", "", BottomLeft, new Vector2(230, -76), new Vector2(420, 30), 20, TextAnchor.MiddleLeft, Palette.Text);
+        BannerSpot(p, "CrossPromoBanner", BottomRight, new Vector2(-30, -76), new Vector2(400, 120));
     }
 
     private static void BuildVehicles(GameObject canvas, MainMenu m)
@@ -87,7 +87,7 @@ public static class SelectionScene
 
         Button(p, "Previous", "<", Left, new Vector2(30, 30), new Vector2(80, 120), Palette.PanelLight, m.Previous, 56);
         Button(p, "Next", ">", Center, new Vector2(150, 30), new Vector2(80, 120), Palette.PanelLight, m.Next, 56);
-        Button(p, "Back", "BACK", BottomLeft, new Vector2(40, -30), new Vector2(200, 62), Palette.Neutral, m.VehicleSelectionToMainMenu, 26);
+        Button(p, "Back", "BACK", BottomLeft, new Vector2(40, -76), new Vector2(200, 62), Palette.Neutral, m.VehicleSelectionToMainMenu, 26);
     }
 
     private static void BuildCities(GameObject canvas, MainMenu m)
@@ -106,7 +106,7 @@ public static class SelectionScene
             int index = city.BuildIndex;
             Button(card, "Play", "PATROL HERE", Bottom, new Vector2(0, -30), new Vector2(380, 80), Palette.Accept, () => m.OnClick_Play(index), 32);
         }
-        Button(p, "Back", "BACK", BottomLeft, new Vector2(40, -30), new Vector2(200, 62), Palette.Neutral, m.CitySelectToVehicleSlection, 26);
+        Button(p, "Back", "BACK", BottomLeft, new Vector2(40, -76), new Vector2(200, 62), Palette.Neutral, m.CitySelectToVehicleSlection, 26);
     }
 
     private static void BuildName(GameObject canvas, MainMenu m)
