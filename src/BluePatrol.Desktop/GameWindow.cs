@@ -45,12 +45,16 @@ internal sealed class GameWindow : IDisposable
         _pointer = new UIPointer(world);
     }
 
+    /// <summary>When set before <see cref="Open"/>, the mixed sound is written to this WAV file as the game plays.</summary>
+    public string? AudioOutPath { get; set; }
+
     /// <summary>Path to write the next drawn frame to, as PNG; cleared once written.</summary>
     public string? ScreenshotPath { get; set; }
 
     public UIPointer Pointer => _pointer;
 
-    public void Open()
+    /// <summary>Opens the window; false when the display gave none (nothing else is set up then).</summary>
+    public bool Open()
     {
         _vsync = GameSettings.Vsync(_world.Store);
         var flags = ConfigFlags.ResizableWindow;
@@ -58,6 +62,7 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "BluePatrol");
+        if (!Raylib.IsWindowReady()) return false;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         Raylib.SetWindowMinSize(640, 360);
         if (!_vsync) Raylib.SetTargetFPS(0);
@@ -69,8 +74,10 @@ internal sealed class GameWindow : IDisposable
         _ui = new UIRenderer(_fonts);
         _bank = new SoundBank(_world.Log);
         _mixer = new AudioMixer(_bank);
+        if (AudioOutPath != null) _mixer.Recorder = AudioOut.Open(AudioOutPath, _bank, _world.Log);
         ApplySettings(force: true);
         _world.Draw = Draw;
+        return true;
     }
 
     public bool CloseRequested => Raylib.WindowShouldClose();
@@ -216,6 +223,7 @@ internal sealed class GameWindow : IDisposable
     public void Dispose()
     {
         _world.Draw = null;
+        AudioOut.Close(_mixer, _world.Log);
         _mixer?.Dispose();
         _bank?.Dispose();
         _scene?.Dispose();
@@ -223,6 +231,6 @@ internal sealed class GameWindow : IDisposable
         _ui?.Dispose();
         if (_targetSize.W > 0) Raylib.UnloadRenderTexture(_target);
         if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
-        Raylib.CloseWindow();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }
