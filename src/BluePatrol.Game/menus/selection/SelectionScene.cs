@@ -71,7 +71,8 @@ public static class SelectionScene
         Label(p, "DeviceLabel", "Playing on", BottomLeft, new Vector2(230, -102), new Vector2(420, 24), 16, TextAnchor.MiddleLeft, Palette.Dim);
         m.DeviceName = Label(p, "DeviceName", "", BottomLeft, new Vector2(230, -76), new Vector2(420, 30), 20, TextAnchor.MiddleLeft, Palette.Text);
         var spot = BannerSpot(p, "CrossPromoBanner", BottomRight, new Vector2(-30, -76), new Vector2(400, 120));
-        CrossPromo.CrossPromoBanners.Place(spot, new CrossPromo.BannerSlot(1, Center, Vector2.Zero, CrossPromo.BannerSlot.WideSize));
+        // Against the right edge of the spot, clear of the button column.
+        CrossPromo.CrossPromoBanners.Place(spot, new CrossPromo.BannerSlot(1, Right, Vector2.Zero, CrossPromo.BannerSlot.WideSize));
     }
 
     private static void BuildVehicles(GameObject canvas, MainMenu m)
