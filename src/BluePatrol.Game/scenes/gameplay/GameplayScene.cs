@@ -82,6 +82,7 @@ public static class GameplayScene
             water.camera = cameraObject;
         }
         controller.AddComponent<GameplayHotkeys>();
+        controller.AddComponent(new CityBoundsGuard(layout.BoundsMin, layout.BoundsMax, () => [gm.Player, gm.fps_Object]));
         controller.AddComponent<GameplayBikeKeys>();
     }
 
