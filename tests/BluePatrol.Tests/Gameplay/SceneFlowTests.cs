@@ -23,6 +23,8 @@ public class SceneFlowTests
         MobileAdNetwork.Install(host.World, noFill, 1);
         host.LoadScene(GameSetup.MainMenuScene);
         host.Store.SetInt("PlayerNo", 5);
+        // With ads between screens on, play would wait for the player to close one.
+        BluePatrol.Game.Menus.Settings.GameSettings.SetInterstitials(host.Store, false);
         host.Step();
         var menu = MainMenu_handler.Of(host.World)!;
         host.Advance(MainMenu_handler.LoadDelay + 0.1);

@@ -15,7 +15,7 @@ namespace BluePatrol.Game.Menus.MainMenu;
 /// the scene starts and takes over only when the player presses play. On a first run the consent
 /// screen comes first: the intro, the ad requests and the banners wait until it is answered.
 /// </summary>
-public sealed partial class MainMenu_handler : Behaviour
+public sealed partial class MainMenu_handler : Behaviour, ICarVideoReward
 {
     public const float IntroSeconds = 5.8f, LoadDelay = 1f, ClickVolume = 0.75f;
 
