@@ -78,7 +78,7 @@ public sealed class MissionCarDriver : Behaviour
             _playerDrag = body.Drag;
             body.Drag = FinishDrag;
         }
-        Timer.instance?.Stop_Timer();
+        Timer.Of(World)?.Stop_Timer();
         gm.SetFollowCamera(false);
         gm.win_bool = true;
         if (Driver != null) Driver.Enabled = false;
