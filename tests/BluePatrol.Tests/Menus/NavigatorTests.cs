@@ -12,6 +12,13 @@ public class NavigatorTests
 {
     private static string? FocusName(MenuFixture f) => f.World.FindObjectOfType<MenuNavigator>()!.Focused?.GameObject.Name;
 
+    /// <summary>Taps <paramref name="action"/> until <paramref name="target"/> has the focus; fails after ten taps.</summary>
+    private static void TapUntil(MenuFixture f, string action, string target)
+    {
+        for (int i = 0; i < 10 && FocusName(f) != target; i++) f.Host.Tap(action);
+        Assert.Equal(target, FocusName(f));
+    }
+
     [Fact]
     public void Arrows_walk_the_first_menu_and_Enter_presses_the_focused_button()
     {
@@ -24,6 +31,22 @@ public class NavigatorTests
         f.Host.Tap(InputActions.MenuUp);
         f.Host.Tap(InputActions.Submit);
         Assert.True(f.Handler.MainMenu_Panel.IsShown(), "Enter on PLAY opens the second menu");
+    }
+
+    [Fact]
+    public void A_neighbour_straight_across_wins_over_one_just_off_the_axis()
+    {
+        using var f = new MenuFixture(GameSetup.MainMenuScene, consented: false);
+        f.Consent.Manage();
+        f.Host.Step();
+        f.Host.Tap(InputActions.MenuDown);
+        TapUntil(f, InputActions.MenuRight, "Manage");
+        f.Host.Tap(InputActions.MenuDown);
+        Assert.Equal("Unpersonalised", FocusName(f));
+        f.Host.Tap(InputActions.MenuLeft);
+        Assert.Equal("Personalised", FocusName(f));
+        f.Host.Tap(InputActions.Submit);
+        Assert.Equal(0, f.Consent.npaTempValue);
     }
 
     [Fact]
@@ -51,14 +74,8 @@ public class NavigatorTests
         var m = f.Selection;
         m.MainMenuToVehicleSelection();
         m.Next();
-        var nav = f.World.FindObjectOfType<MenuNavigator>()!;
-        var seen = new List<string?>();
-        for (int i = 0; i < 40 && nav.Focused?.GameObject.Name != "buy_button"; i++)
-        {
-            f.Host.Tap(InputActions.MenuRight);
-            seen.Add(nav.Focused?.GameObject.Name);
-        }
-        Assert.True(nav.Focused?.GameObject.Name == "buy_button", "the arrows never reached the buy button: " + string.Join(", ", seen));
+        f.Host.Tap(InputActions.MenuRight);
+        TapUntil(f, InputActions.MenuRight, "buy_button");
         f.Host.Tap(InputActions.Submit);
         Assert.Equal(1, f.Host.Store.GetInt("buyCar2"));
         Assert.Equal("car_select_button", FocusName(f));
