@@ -50,6 +50,7 @@ public class OnFootFightTests
             eye.LookAt(chest);
             for (int shot = 0; shot < 3; shot++) gun.Raycasting();
             Assert.True(enemy.Dead, $"{enemy.Name} should be dead after three hits");
+            Assert.True(gun.HitMarker!.ActiveSelf, "a hit shows the hit marker");
             f.Advance(0.1);
         }
         Assert.Equal(6, f.Gm.Mission.EnemiesKilled);
