@@ -106,6 +106,8 @@ public class EnterExitTests
     [InlineData(0, "", "Handgun")]
     [InlineData(1, "AK47", "AK47")]
     [InlineData(1, "Uzi", "Uzi")]
+    [InlineData(1, "", "Handgun")]        // bought, never chose: not empty-handed
+    [InlineData(1, "Bazooka", "Handgun")]
     public void A_first_time_player_always_gets_the_handgun(int levelsLock, string weaponName, string expected)
     {
         using var f = Started(0, s =>
