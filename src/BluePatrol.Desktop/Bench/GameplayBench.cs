@@ -5,11 +5,13 @@ namespace BluePatrol.Desktop.Bench;
 /// <summary>
 /// <c>--bench gameplay</c>: the real game run on scene 1 (or <c>--scene</c>) for 600 frames at a fixed
 /// step; prints the load time, the frame-time median and 99th percentile, then where the time goes
-/// over a further 200 frames timed phase by phase.
+/// over a further 200 frames timed phase by phase. Before the scene loads it times the empty frame
+/// (clear and present only) in the same window, the floor every frame stands on, and prints the
+/// gameplay frame's median as a multiple of it.
 /// </summary>
 internal sealed class GameplayBench
 {
-    public const int Frames = 600, ProfiledFrames = 200, SteadyFrom = 240;
+    public const int Frames = 600, ProfiledFrames = 200, SteadyFrom = 240, EmptyFrames = 240;
 
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly Stopwatch _frame = new();
@@ -18,6 +20,7 @@ internal sealed class GameplayBench
     private long _allocStart;
     private int _gcStart;
     private double _openMs, _loadMs, _firstFrameMs;
+    private readonly List<double> _empty = new();
 
     public static bool Handles(Options options) => string.Equals(options.Bench, "gameplay", StringComparison.OrdinalIgnoreCase);
 
@@ -29,9 +32,24 @@ internal sealed class GameplayBench
         DataDir = options.DataDir ?? Path.Combine(Path.GetTempPath(), $"bluepatrol-bench-{Environment.ProcessId}"),
     };
 
-    public void WindowOpened() => _openMs = _clock.Elapsed.TotalMilliseconds;
+    public void WindowOpened()
+    {
+        _openMs = _clock.Elapsed.TotalMilliseconds;
+        // The first frames of a fresh window pay for its setup; they are left out.
+        for (int i = 0; i < EmptyFrames + 20; i++)
+        {
+            _frame.Restart();
+            Raylib_cs.Raylib.BeginDrawing();
+            Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+            Raylib_cs.Raylib.EndDrawing();
+            if (i >= 20) _empty.Add(_frame.Elapsed.TotalMilliseconds);
+        }
+        _emptyDoneAt = _clock.Elapsed.TotalMilliseconds;
+    }
 
-    public void SceneLoaded() => _loadMs = _clock.Elapsed.TotalMilliseconds - _openMs;
+    private double _emptyDoneAt;
+
+    public void SceneLoaded() => _loadMs = _clock.Elapsed.TotalMilliseconds - _emptyDoneAt;
 
     public void BeforeFrame(int frame)
     {
@@ -63,6 +81,12 @@ internal sealed class GameplayBench
         Console.WriteLine($"gameplay bench: scene {scene}, {s.Count} frames at 1280x720");
         Console.WriteLine($"load: window {_openMs:0} ms, scene {_loadMs:0} ms, first frame {_firstFrameMs:0} ms");
         Console.WriteLine($"frame: median {P(0.5):0.00} ms, p99 {P(0.99):0.00} ms, max {s[^1]:0.00} ms (target median at most 16.7)");
+        if (_empty.Count > 0)
+        {
+            var e = _empty.OrderBy(x => x).ToList();
+            double emptyMedian = e[e.Count / 2];
+            Console.WriteLine($"empty frame (clear and present, same window): median {emptyMedian:0.00} ms, p99 {e[Math.Clamp((int)Math.Ceiling(0.99 * e.Count) - 1, 0, e.Count - 1)]:0.00} ms; the gameplay frame's median is {P(0.5) / Math.Max(1e-6, emptyMedian):0.0}x it (target at most 4x)");
+        }
         var a = _allocated.OrderBy(x => x).ToList();
         // The first seconds hold one-off work: the JIT, the rasteriser building shader variants on first
         // use, and the traffic fill 3 s in, which builds every vehicle in one frame.

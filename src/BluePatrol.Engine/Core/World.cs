@@ -421,6 +421,16 @@ public sealed class World : IDisposable
         }
     }
 
+    /// <summary>
+    /// The live components of a sealed type in the order <see cref="FindObjectsOfType{T}(bool)"/> gives,
+    /// walked straight from the index with nothing allocated; for lookups made every frame.
+    /// </summary>
+    public LiveComponents<T> ObjectsOfType<T>(bool includeInactive = false) where T : Component
+    {
+        if (!ComponentIndex.Covers<T>()) throw new ArgumentException($"{typeof(T).Name} is not sealed; use FindObjectsOfType.");
+        return Components.Live<T>(includeInactive);
+    }
+
     /// <summary>The first active object with the tag, or null.</summary>
     public GameObject? FindWithTag(string tag)
     {
