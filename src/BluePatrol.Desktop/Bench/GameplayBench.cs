@@ -20,7 +20,8 @@ internal sealed class GameplayBench
     private long _allocStart;
     private int _gcStart;
     private double _openMs, _loadMs, _firstFrameMs;
-    private readonly List<double> _empty = new();
+    private readonly List<double> _empty = new(), _emptyCpu = new(), _cpu = new();
+    private double _cpuStart;
 
     public static bool Handles(Options options) => string.Equals(options.Bench, "gameplay", StringComparison.OrdinalIgnoreCase);
 
@@ -38,11 +39,14 @@ internal sealed class GameplayBench
         // The first frames of a fresh window pay for its setup; they are left out.
         for (int i = 0; i < EmptyFrames + 20; i++)
         {
+            double cpu = ThreadCpu.NowMs();
             _frame.Restart();
             Raylib_cs.Raylib.BeginDrawing();
             Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
             Raylib_cs.Raylib.EndDrawing();
-            if (i >= 20) _empty.Add(_frame.Elapsed.TotalMilliseconds);
+            if (i < 20) continue;
+            _empty.Add(_frame.Elapsed.TotalMilliseconds);
+            _emptyCpu.Add(ThreadCpu.NowMs() - cpu);
         }
         _emptyDoneAt = _clock.Elapsed.TotalMilliseconds;
     }
@@ -57,6 +61,7 @@ internal sealed class GameplayBench
         FrameProfile.Begin();
         if (frame == 1) _gcStart = GC.CollectionCount(0);
         _allocStart = GC.GetAllocatedBytesForCurrentThread();
+        _cpuStart = ThreadCpu.NowMs();
         _frame.Restart();
     }
 
@@ -67,9 +72,16 @@ internal sealed class GameplayBench
         else if (frame < Frames)
         {
             _times.Add(ms);
+            _cpu.Add(ThreadCpu.NowMs() - _cpuStart);
             _allocated.Add(GC.GetAllocatedBytesForCurrentThread() - _allocStart);
             if (frame == Frames - 1) _gcStart = GC.CollectionCount(0) - _gcStart;
         }
+    }
+
+    private static double Median(List<double> values)
+    {
+        var s = values.Where(double.IsFinite).OrderBy(x => x).ToList();
+        return s.Count == 0 ? double.NaN : s[s.Count / 2];
     }
 
     public void Print(string scene)
@@ -86,6 +98,9 @@ internal sealed class GameplayBench
             var e = _empty.OrderBy(x => x).ToList();
             double emptyMedian = e[e.Count / 2];
             Console.WriteLine($"empty frame (clear and present, same window): median {emptyMedian:0.00} ms, p99 {e[Math.Clamp((int)Math.Ceiling(0.99 * e.Count) - 1, 0, e.Count - 1)]:0.00} ms; the gameplay frame's median is {P(0.5) / Math.Max(1e-6, emptyMedian):0.0}x it (target at most 4x)");
+            double cpuFrame = Median(_cpu), cpuEmpty = Median(_emptyCpu);
+            if (double.IsFinite(cpuFrame) && double.IsFinite(cpuEmpty))
+                Console.WriteLine($"main-thread CPU per frame{(ThreadCpu.RasteriserOnThisThread ? " (rasteriser on this thread)" : " (set LP_NUM_THREADS=0 to count the rasteriser's pixels here)")}: gameplay median {cpuFrame:0.00} ms, empty {cpuEmpty:0.00} ms, {cpuFrame / Math.Max(1e-6, cpuEmpty):0.0}x");
         }
         var a = _allocated.OrderBy(x => x).ToList();
         // The first seconds hold one-off work: the JIT, the rasteriser building shader variants on first

@@ -63,11 +63,13 @@ internal static class SoakRun
             long progressEvery = Math.Max(1, frames / 10);
             var wall = Stopwatch.StartNew();
             var frameClock = new Stopwatch();
+            double cpuAtStart = Bench.ThreadCpu.NowMs();
             var cars = new List<Game.Traffic.AICarHandler>();
             for (long f = 1; f <= frames; f++)
             {
                 bool inGameplay = GameSetup.IsGameplayScene(world.Scenes.ActiveScene?.Name);
                 bool withTraffic = inGameplay && Traffic(world, cars) > 0;
+                double cpuBefore = inGameplay && withTraffic ? Bench.ThreadCpu.NowMs() : 0;
                 frameClock.Restart();
                 try
                 {
@@ -78,7 +80,7 @@ internal static class SoakRun
                     report.Unhandled(e);
                 }
                 frameClock.Stop();
-                if (inGameplay) report.GameplayFrame(FrameSeconds, frameClock.Elapsed.TotalSeconds, withTraffic);
+                if (inGameplay) report.GameplayFrame(FrameSeconds, frameClock.Elapsed.TotalSeconds, withTraffic, withTraffic ? (Bench.ThreadCpu.NowMs() - cpuBefore) / 1000 : 0);
                 if (inGameplay && firstCityFrame < 0) firstCityFrame = f;
                 if (!warm && inGameplay && f >= warmUpAfter && f - firstCityFrame >= (long)(30 / FrameSeconds))
                 {
@@ -88,7 +90,7 @@ internal static class SoakRun
                 if (f % progressEvery == 0 && f < frames) report.Progress(f * FrameSeconds, wall.Elapsed.TotalSeconds, Traffic(world, cars));
                 if (world.Platform.QuitRequested) break;
             }
-            report.Simulated(world.Time.RealtimeSinceStartup, wall.Elapsed.TotalSeconds);
+            report.Simulated(world.Time.RealtimeSinceStartup, wall.Elapsed.TotalSeconds, (Bench.ThreadCpu.NowMs() - cpuAtStart) / 1000);
             report.Sample("end", world.Time.RealtimeSinceStartup, wall.Elapsed.TotalSeconds);
             report.Did(player.Counts);
             exitCode = report.Print(Console.Out) ? 0 : 1;
@@ -117,7 +119,7 @@ internal sealed class SoakReport(double seconds, int seed)
     private readonly List<(string When, double GameSeconds, double Managed, double Resident)> _samples = new();
     private readonly List<string> _firstErrors = new(), _firstWarnings = new();
     private int _errors, _warnings, _exceptions, _thrownOut;
-    private double _gameSeconds, _wallSeconds, _gameplayGame, _gameplayWall, _trafficGame, _trafficWall;
+    private double _gameSeconds, _wallSeconds, _cpuSeconds, _gameplayGame, _gameplayWall, _trafficGame, _trafficWall, _trafficCpu;
     private IReadOnlyDictionary<string, int> _did = new Dictionary<string, int>();
 
     public int SceneLoads { get; set; }
@@ -143,19 +145,21 @@ internal sealed class SoakReport(double seconds, int seed)
         if (_firstErrors.Count < 5) _firstErrors.Add("Thrown out of the frame: " + e);
     }
 
-    public void GameplayFrame(double game, double wall, bool withTraffic)
+    public void GameplayFrame(double game, double wall, bool withTraffic, double cpu)
     {
         _gameplayGame += game;
         _gameplayWall += wall;
         if (!withTraffic) return;
         _trafficGame += game;
         _trafficWall += wall;
+        _trafficCpu += cpu;
     }
 
-    public void Simulated(double gameSeconds, double wallSeconds)
+    public void Simulated(double gameSeconds, double wallSeconds, double cpuSeconds)
     {
         _gameSeconds = gameSeconds;
         _wallSeconds = wallSeconds;
+        _cpuSeconds = cpuSeconds;
     }
 
     public void Did(IReadOnlyDictionary<string, int> counts) => _did = counts;
@@ -184,10 +188,13 @@ internal sealed class SoakReport(double seconds, int seed)
         int unhandled = _exceptions + _thrownOut;
         bool passed = unhandled == 0 && _errors == 0;
         o.WriteLine(FormattableString.Invariant($"soak: seed {seed}, {_gameSeconds:F1} game seconds simulated in {_wallSeconds:F1} s real time: {_gameSeconds / Math.Max(1e-9, _wallSeconds):F1}x real time"));
+        // On a shared machine the wall clock counts the neighbours' work too; the main thread's CPU time does not.
+        if (double.IsFinite(_cpuSeconds) && _cpuSeconds > 0)
+            o.WriteLine(FormattableString.Invariant($"soak: main-thread CPU {_cpuSeconds:F1} s: {_gameSeconds / _cpuSeconds:F1}x game time per CPU second"));
         if (_gameplayWall > 0)
             o.WriteLine(FormattableString.Invariant($"soak: in a city: {_gameplayGame:F1} game s in {_gameplayWall:F1} s of frames: {_gameplayGame / _gameplayWall:F1}x real time"));
         if (_trafficWall > 0)
-            o.WriteLine(FormattableString.Invariant($"soak: in a city with traffic on the roads: {_trafficGame:F1} game s in {_trafficWall:F1} s of frames: {_trafficGame / _trafficWall:F1}x real time"));
+            o.WriteLine(FormattableString.Invariant($"soak: in a city with traffic on the roads: {_trafficGame:F1} game s in {_trafficWall:F1} s of frames: {_trafficGame / _trafficWall:F1}x real time{(_trafficCpu > 0 ? FormattableString.Invariant($" ({_trafficGame / _trafficCpu:F1}x per main-thread CPU second)") : "")}"));
         o.WriteLine(FormattableString.Invariant($"soak: scene loads {SceneLoads}; unhandled exceptions {unhandled}; log errors {_errors}; log warnings {_warnings}"));
         foreach (var (when, game, managed, resident) in _samples)
             o.WriteLine(FormattableString.Invariant($"soak: memory {when,-14} (game {game,7:F0} s): managed {managed,7:F1} MB, resident {resident,7:F1} MB"));
