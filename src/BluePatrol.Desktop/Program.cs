@@ -42,13 +42,14 @@ public static class Program
         GameSetup.Configure(world);
         TestCity.Register(world);
         UnsavedProgressNotice.Install(world);
-        using var window = new GameWindow(world);
+        using var window = new GameWindow(world) { AudioOutPath = options.AudioOut };
         if (!window.Open())
         {
             log.Error("The window could not be opened (no display or no OpenGL context).");
             Console.Error.WriteLine("BluePatrol cannot open its window: the display gave no OpenGL context. " + DisplayHelp);
             return NoDisplayExitCode;
         }
+        DesktopServices.Attach(world, dataDir);
         bench?.WindowOpened();
         if (!LoadScene(world, options.Scene)) return 2;
         bench?.SceneLoaded();

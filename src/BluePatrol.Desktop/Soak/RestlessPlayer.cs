@@ -54,6 +54,7 @@ internal sealed class RestlessPlayer : Behaviour
 
     protected override void Update()
     {
+        if (WatchAd()) return;
         string? scene = World.Scenes.ActiveScene?.Name;
         if (!GameSetup.IsGameplayScene(scene))
         {
@@ -70,6 +71,19 @@ internal sealed class RestlessPlayer : Behaviour
         }
         Finish(gm);
         Choose(gm);
+    }
+
+    /// <summary>An ad on screen is sat through and closed as soon as it may be, as most players do; true while one shows.</summary>
+    private bool WatchAd()
+    {
+        if (World.GetSystem<Game.Standins.Ads.HouseAdStage>()?.Current is not { } show) return false;
+        ReleaseAll();
+        if (show.CanClose)
+        {
+            show.Close();
+            Count("ad closed");
+        }
+        return true;
     }
 
     // ---- the menus -----------------------------------------------------------------------------

@@ -58,13 +58,13 @@ public sealed class GameExitTests : IDisposable
     [Fact]
     public async Task A_short_soak_plays_headless_prints_its_figures_and_passes()
     {
-        var result = await GameProcess.Run(["--soak", "40", "--seed", "3", "--data-dir", _folder.Path], env =>
+        var result = await GameProcess.Run(["--soak", "60", "--seed", "3", "--data-dir", _folder.Path], env =>
         {
             env.Remove("DISPLAY");
             env.Remove("WAYLAND_DISPLAY");
         }, timeoutSeconds: 240);
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
-        Assert.Contains("40.0 game seconds simulated", result.Output);
+        Assert.Contains("60.0 game seconds simulated", result.Output);
         Assert.Contains("unhandled exceptions 0; log errors 0", result.Output);
         foreach (string when in new[] { "start", "after warm-up", "end" })
             Assert.Contains($"soak: memory {when}", result.Output);

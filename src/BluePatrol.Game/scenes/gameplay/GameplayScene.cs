@@ -31,6 +31,8 @@ public static class GameplayScene
     public static void Build(World world, CityLayout layout)
     {
         Layers.Register(world);
+        // First, so that the ad screen takes the back key before the scene's controls do.
+        Ads.AdsSetup.Place(world);
 
         var cameraObject = new GameObject(world, "Main Camera") { Tag = "MainCamera" };
         cameraObject.Transform.Position = layout.PlayerSpawnPoints[0] + new Vector3(0, 6, -12);
@@ -55,6 +57,8 @@ public static class GameplayScene
         var controller = new GameObject(world, "GameManager");
         controller.AddComponent(new AudioSource());
         var gm = controller.AddComponent(new GameManager());
+        gm.Ads = new Game.Ads.RunAdManager(world);
+        gm.VideoAds = new Standins.Ads.RunVideoAdService(world);
         gm.mainCamera = cameraObject;
         gm.camera_main = cameraObject;
         gm.Player_Bikes = PlayerVehicles.Templates.ToList();
@@ -63,10 +67,11 @@ public static class GameplayScene
         SetSounds(gm);
 
         var sites = layout.Intersections.Select(x => x.Center).ToList();
-        gm.mission_environment = MissionTemplates.Create(i => sites[(i * 7 + 3) % sites.Count], i => sites[(i * 7 + 3 + sites.Count / 2) % sites.Count]);
+        gm.mission_environment = MissionTemplates.Create(i => sites[MissionCatalog.All[i].Place.Site % sites.Count], i => sites[MissionCatalog.All[i].Place.Finish % sites.Count]);
         gm.Mission_description_string = MissionCatalog.All.Select(m => m.Description).ToList();
 
         GameplayHud.Build(world, gm);
+        CrossPromo.CrossPromoBanners.AddManager(world);
         var map = MiniMap.Create(world, MiniMapRect, RoadRects(layout));
         gm.MiniMap = map.GameObject;
 
