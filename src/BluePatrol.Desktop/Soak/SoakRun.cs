@@ -193,6 +193,9 @@ internal sealed class SoakReport(double seconds, int seed)
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
             GC.WaitForPendingFinalizers();
         }
+        // And the heap's spare room handed back to the system, so resident memory shows what is held,
+        // not the high-water mark of the busiest mission so far.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         using var self = Process.GetCurrentProcess();
         // What the last full collection kept: the objects alive now, free of the heap's slack.
         var full = GC.GetGCMemoryInfo(GCKind.FullBlocking);
