@@ -50,7 +50,8 @@ internal sealed class GameWindow : IDisposable
 
     public UIPointer Pointer => _pointer;
 
-    public void Open()
+    /// <summary>Opens the window; false when the display gave none (nothing else is set up then).</summary>
+    public bool Open()
     {
         _vsync = GameSettings.Vsync(_world.Store);
         var flags = ConfigFlags.ResizableWindow;
@@ -58,6 +59,7 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "BluePatrol");
+        if (!Raylib.IsWindowReady()) return false;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         Raylib.SetWindowMinSize(640, 360);
         if (!_vsync) Raylib.SetTargetFPS(0);
@@ -71,6 +73,7 @@ internal sealed class GameWindow : IDisposable
         _mixer = new AudioMixer(_bank);
         ApplySettings(force: true);
         _world.Draw = Draw;
+        return true;
     }
 
     public bool CloseRequested => Raylib.WindowShouldClose();
@@ -220,8 +223,9 @@ internal sealed class GameWindow : IDisposable
         _bank?.Dispose();
         _scene?.Dispose();
         _fonts?.Dispose();
+        _ui?.Dispose();
         if (_targetSize.W > 0) Raylib.UnloadRenderTexture(_target);
         if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
-        Raylib.CloseWindow();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }

@@ -36,6 +36,7 @@ public static class GameSetup
     public static void Configure(World world)
     {
         if (world.GetSystem<PhysicsWorld>() == null) world.AddSystem(new PhysicsWorld(world));
+        if (world.GetSystem<Standins.HostBridge.IHostBridge>() == null) world.AddSystem(new Standins.HostBridge.DesktopHostBridge(world));
         if (world.Scenes.BuildList.Count > 0) return;
         world.Scenes.Add(new SceneDefinition(MainMenuSceneName, Menus.MainMenu.MainMenuScene.Build));
         world.Scenes.Add(new SceneDefinition(GameplaySceneName, Scenes.Gameplay.GameplayScene.Build));

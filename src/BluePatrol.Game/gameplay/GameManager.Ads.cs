@@ -168,7 +168,7 @@ public sealed partial class GameManager
         float fill = keys.TotoalWatchedVideos * 0.04f;
         foreach (var bar in new[] { VideosFillImg, VideosFillImg2, VideosFillImg3, VideosFillImg4, VideosFillImg5, VideosFillImg6, VideosFillImg7, VideosFillImg8, VideosFillImg9 })
             if (bar != null) bar.FillAmount = fill;
-        keys.save_image = VideosFillImg?.FillAmount ?? Math.Clamp(fill, 0f, 1f);
+        keys.save_image = Math.Clamp(fill, 0f, 1f);
         keys.Save();
     }
 }

@@ -48,6 +48,7 @@ public static class MainMenuScene
         h.Quit_panel = QuitDialog(canvas, h.Quit_Yes, h.Quit);
 
         h.Consent = ConsentScreen.Build(world);
+        CrossPromo.CrossPromoBanners.AddManager(world);
     }
 
     private static void BuildFirstMenu(World world, GameObject canvas, MainMenu_handler h)
@@ -70,7 +71,8 @@ public static class MainMenuScene
         Button(row, "Rate", "RATE US", Left, new Vector2(186, 0), new Vector2(170, 58), Palette.Neutral, h.Rate_us, 20);
         Button(row, "MoreGames", "MORE GAMES", Left, new Vector2(372, 0), new Vector2(186, 58), Palette.Neutral, h.MoreGames, 20);
         // The cross-promotion banners sit bottom right, clear of everything else.
-        BannerSpot(m, "CrossPromoBanner", BottomRight, new Vector2(-30, -30), new Vector2(560, 130));
+        var spot = BannerSpot(m, "CrossPromoBanner", BottomRight, new Vector2(-30, -30), new Vector2(560, 130));
+        CrossPromo.CrossPromoBanners.Place(spot, new CrossPromo.BannerSlot(1, Center, Vector2.Zero, CrossPromo.BannerSlot.WideSize));
     }
 
     private static void BuildSecondMenu(GameObject canvas, MainMenu_handler h)
@@ -84,7 +86,8 @@ public static class MainMenuScene
         Label(col, "PatrolHint", "Bay City, with the vehicle chosen in the garage", Top, new Vector2(0, 92), new Vector2(420, 28), 17, color: Palette.Dim);
         Button(col, "Choose", "VEHICLES & CITIES", Top, new Vector2(0, 140), new Vector2(420, 70), Palette.Police, h.OpenSelection, 28);
         Button(col, "Back", "BACK", Top, new Vector2(0, 240), new Vector2(420, 62), Palette.Neutral, h.BackStart, 26);
-        BannerSpot(m, "CrossPromoBanner", BottomRight, new Vector2(-30, -30), new Vector2(560, 130));
+        var spot = BannerSpot(m, "CrossPromoBanner", BottomRight, new Vector2(-30, -30), new Vector2(560, 130));
+        CrossPromo.CrossPromoBanners.Place(spot, new CrossPromo.BannerSlot(2, Center, Vector2.Zero, CrossPromo.BannerSlot.WideSize));
     }
 
     private static void BuildGarage(GameObject canvas, MainMenu_handler h)

@@ -87,6 +87,9 @@ public static class StoredKeys
     public const string IAS_ADSlot_Prefix = "IAS_ADSlot_";
     public const int IAS_ADSlot_First = 0, IAS_ADSlot_Last = 8;
 
+    /// <summary>The banner feed's address when it is not the one shipped with the game (empty: the shipped one).</summary>
+    public const string IAS_FeedURL = "IAS_FeedURL";
+
     // Menus.
     /// <summary>The vehicle last selected in the garage or the selection menu, kept across restarts; −1 before any.</summary>
     public const string ChosenVehicle = "ChosenVehicle";
