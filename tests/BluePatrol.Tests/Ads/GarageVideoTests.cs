@@ -24,7 +24,7 @@ public sealed class GarageVideoTests
         GameSetup.Configure(host.World);
         host.LoadScene(GameSetup.MainMenuScene);
         host.Advance(0.5);
-        var menu = MainMenu_handler.instance!;
+        var menu = host.World.FindObjectOfType<MainMenu_handler>() ?? throw new Xunit.Sdk.XunitException("no main menu");
         var stage = HouseAdStage.Of(host.World);
 
         menu.WatchAd();
