@@ -127,9 +127,12 @@ public sealed class HouseAdScreen : Behaviour
         if (network != null)
         {
             int sw = (int)Engine.UI.Canvas.ReferenceResolution.X, sh = (int)Engine.UI.Canvas.ReferenceResolution.Y;
-            foreach (var banner in network.VisibleBanners)
+            // Read every frame: a plain loop over the network's list, so drawing allocates nothing.
+            var all = network.Banners;
+            for (int i = 0; i < all.Count && used < _banners.Count; i++)
             {
-                if (used == _banners.Count) break;
+                var banner = all[i];
+                if (!banner.IsVisible) continue;
                 var slot = _banners[used++];
                 var (x, y, w, h) = banner.Bounds(sw, sh);
                 slot.Rect.Position = new Vector2(x, y);
