@@ -110,8 +110,11 @@ public sealed class HouseAdScreen : Behaviour
 
     protected override void Update()
     {
-        // While an ad covers the screen the back key belongs to it: it closes the ad once it may be closed.
-        if (Showing is { } show && Input.ConsumeButtonDown(InputState.Back)) show.Close();
+        if (Showing is not { } show) return;
+        // While an ad covers the screen the keys belong to it: the back key closes it once it may be
+        // closed, and no other press (pause, get out, siren) reaches the game beneath.
+        if (Input.ConsumeButtonDown(InputState.Back)) show.Close();
+        foreach (var action in InputActions.Rebindable) Input.ConsumeButtonDown(action);
     }
 
     protected override void LateUpdate()
