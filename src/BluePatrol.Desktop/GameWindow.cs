@@ -45,6 +45,9 @@ internal sealed class GameWindow : IDisposable
         _pointer = new UIPointer(world);
     }
 
+    /// <summary>When set before <see cref="Open"/>, the mixed sound is written to this WAV file as the game plays.</summary>
+    public string? AudioOutPath { get; set; }
+
     /// <summary>Path to write the next drawn frame to, as PNG; cleared once written.</summary>
     public string? ScreenshotPath { get; set; }
 
@@ -71,6 +74,7 @@ internal sealed class GameWindow : IDisposable
         _ui = new UIRenderer(_fonts);
         _bank = new SoundBank(_world.Log);
         _mixer = new AudioMixer(_bank);
+        if (AudioOutPath != null) _mixer.Recorder = AudioOut.Open(AudioOutPath, _bank, _world.Log);
         ApplySettings(force: true);
         _world.Draw = Draw;
         return true;
@@ -219,6 +223,7 @@ internal sealed class GameWindow : IDisposable
     public void Dispose()
     {
         _world.Draw = null;
+        AudioOut.Close(_mixer, _world.Log);
         _mixer?.Dispose();
         _bank?.Dispose();
         _scene?.Dispose();

@@ -19,6 +19,9 @@ public sealed record Options
     /// <summary>A demo script that plays by itself (see DemoDirector.Scripts), for screenshots of scripted runs.</summary>
     public string? Script { get; init; }
 
+    /// <summary>A WAV file the game's mixed sound is written to as it plays (no sound device needed).</summary>
+    public string? AudioOut { get; init; }
+
     /// <summary>Parses the arguments; an unknown or malformed one is an error with a message.</summary>
     public static bool TryParse(string[] args, out Options options, out string error)
     {
@@ -73,6 +76,11 @@ public sealed record Options
                     { error = "--soak needs a positive number of seconds"; return false; }
                     options = options with { Soak = soak };
                     break;
+                case "--audio-out":
+                    var wav = Next();
+                    if (string.IsNullOrWhiteSpace(wav)) { error = "--audio-out needs a file path"; return false; }
+                    options = options with { AudioOut = wav };
+                    break;
                 case "--help" or "-h":
                     error = Usage;
                     return false;
@@ -85,7 +93,7 @@ public sealed record Options
     }
 
     public const string Usage =
-        "Usage: BluePatrol [--frames N] [--screenshot PATH] [--scene NAME|INDEX] [--seed N] [--data-dir DIR] [--bench render|gameplay] [--script NAME] [--soak SECONDS]";
+        "Usage: BluePatrol [--frames N] [--screenshot PATH] [--scene NAME|INDEX] [--seed N] [--data-dir DIR] [--bench render|gameplay] [--script NAME] [--soak SECONDS] [--audio-out PATH]";
 
     /// <summary>The per-user data folder, or the one given on the command line; created if missing.</summary>
     public string ResolveDataDir(EngineLog? log = null) => DataFolder.Resolve(DataDir, log);

@@ -42,7 +42,7 @@ public static class Program
         GameSetup.Configure(world);
         TestCity.Register(world);
         UnsavedProgressNotice.Install(world);
-        using var window = new GameWindow(world);
+        using var window = new GameWindow(world) { AudioOutPath = options.AudioOut };
         if (!window.Open())
         {
             log.Error("The window could not be opened (no display or no OpenGL context).");

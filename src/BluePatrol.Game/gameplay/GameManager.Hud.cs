@@ -114,7 +114,9 @@ public sealed partial class GameManager
         Hud.ShowCashWithSign(Wallet.Cash);
     }
 
-    public void GetBoxSound() => PlayButton();
+    public void GetBoxSound() => source?.PlayOneShot(PickupSound, 1f);
+
+    private static readonly Engine.Audio.AudioClip PickupSound = new("cash_pickup", 0.4f);
 
     // ---- motorbike driving buttons (pressed / released) ----
 

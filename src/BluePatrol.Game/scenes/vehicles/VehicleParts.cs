@@ -126,9 +126,21 @@ internal static class VehicleParts
         var engine = engineGo.AddComponent<AudioSource>();
         engine.Clip = new AudioClip(parts.Spec.Kind == VehicleKind.Car ? "engine" : "engine_bike", 1f);
         engine.Loop = true;
-        engine.Volume = 0.5f;
+        engine.Volume = 0.55f;
         engine.SpatialBlend = 1f;
         parts.Engine = engine;
+
+        var horn = engineGo.AddComponent<AudioSource>();
+        horn.Clip = new AudioClip("horn", 0.6f);
+        horn.Loop = true;
+        horn.Volume = 0.8f;
+        horn.SpatialBlend = 1f;
+        horn.MaxDistance = 80f;
+        root.AddComponent<EngineSound>(e =>
+        {
+            e.Engine = engine;
+            e.Horn = horn;
+        });
 
         // Filled before the controller wakes, so its timers are armed one per light.
         root.AddComponent<policeSirens>(s =>
