@@ -16,6 +16,7 @@ public sealed class MenuNavigator : Behaviour
     private const float FramePad = 5f, FrameWidth = 4f;
 
     private UIPointer? _pointer;
+    private Vector2? _lastCentre;
     private readonly GameObject?[] _edges = new GameObject?[4];
 
     /// <summary>The button the keyboard and pad act on, or null.</summary>
@@ -47,15 +48,16 @@ public sealed class MenuNavigator : Behaviour
         else if (Input.GetButtonDown(InputActions.MenuLeft)) dir = new Vector2(-1, 0);
         else if (Input.GetButtonDown(InputActions.MenuRight)) dir = new Vector2(1, 0);
 
-        if (Focused != null && !Reachable(Focused)) Focused = null;
+        if (Focused != null && !Reachable(Focused)) Focused = Successor();
         if (dir != Vector2.Zero) Move(dir);
         else if (Input.GetButtonDown(InputActions.Submit) && Focused != null) Focused.Click();
     }
 
     protected override void LateUpdate()
     {
-        // Clicks may have hidden the focused button or opened a dialog over it.
-        if (Focused != null && !Reachable(Focused)) Focused = null;
+        // Clicks may have hidden the focused button (buy turns into select) or opened a dialog over it.
+        if (Focused != null && !Reachable(Focused)) Focused = Successor();
+        if (Focused != null) _lastCentre = Focused.GetComponent<UIRect>()!.WorldRect.Center;
         DrawFrame();
     }
 
@@ -92,6 +94,9 @@ public sealed class MenuNavigator : Behaviour
             if (e.Object.GetComponent<UIButton>() is { } b && Reachable(b)) list.Add((b, e.Bounds));
         return list;
     }
+
+    /// <summary>The button now standing where the focused one was, if any (the select button that replaces buy).</summary>
+    private UIButton? Successor() => _lastCentre is { } c && _pointer!.ButtonAt(c) is { } b && Reachable(b) ? b : null;
 
     private bool Reachable(UIButton b)
     {
