@@ -10,17 +10,18 @@ namespace BluePatrol.Tests.Ads;
 public sealed class GarageVideoTests
 {
     [Theory]
-    [InlineData(true, ShowKind.ServiceVideo)]
-    [InlineData(false, ShowKind.RewardedVideo)]
-    public void A_garage_video_watched_to_the_end_counts_once_whichever_service_plays_it(bool interstitialsOn, ShowKind played)
+    [InlineData(true, true, ShowKind.ServiceVideo)]
+    // The player's switch for ads between screens leaves the videos they ask for.
+    [InlineData(true, false, ShowKind.ServiceVideo)]
+    [InlineData(false, true, ShowKind.RewardedVideo)]
+    public void A_garage_video_watched_to_the_end_counts_once_whichever_service_plays_it(bool serviceHasVideos, bool interstitialsOn, ShowKind played)
     {
         using var host = new HeadlessHost(seed: 9, frameTime: 0.0625f);
         host.Store.SetInt("PolicyCheck", 1);
         host.Store.SetInt("yesprivacy", 1);
-        // With ads between screens off, the video service offers no video before play, so the garage asks the ad manager.
         GameSettings.SetInterstitials(host.Store, interstitialsOn);
         MobileAdNetwork.Install(host.World, AdNetworkSettings.AlwaysFill, 1);
-        VideoAdService.Install(host.World, AdNetworkSettings.AlwaysFill, 2);
+        VideoAdService.Install(host.World, AdNetworkSettings.AlwaysFill with { VideoServiceFillRate = serviceHasVideos ? 1 : 0 }, 2);
         GameSetup.Configure(host.World);
         host.LoadScene(GameSetup.MainMenuScene);
         host.Advance(0.5);
