@@ -72,8 +72,10 @@ public sealed class MenuNavigator : Behaviour
             return;
         }
         var from = Focused.GetComponent<UIRect>()!.WorldRect.Center;
-        UIButton? best = null;
-        float bestScore = float.MaxValue;
+        // Buttons within 45 degrees of the direction come first; only when there are none does a
+        // button further round count, so a neighbour straight across wins over one just off the axis.
+        UIButton? best = null, fallback = null;
+        float bestScore = float.MaxValue, fallbackScore = float.MaxValue;
         foreach (var (b, rect) in buttons)
         {
             if (b == Focused) continue;
@@ -82,9 +84,13 @@ public sealed class MenuNavigator : Behaviour
             if (along <= 1f) continue;
             float across = MathF.Abs(dir.X * d.Y - dir.Y * d.X);
             float score = along + across * 2.5f;
-            if (score < bestScore) { bestScore = score; best = b; }
+            if (across <= along)
+            {
+                if (score < bestScore) { bestScore = score; best = b; }
+            }
+            else if (score < fallbackScore) { fallbackScore = score; fallback = b; }
         }
-        if (best != null) Focused = best;
+        if ((best ?? fallback) is { } next) Focused = next;
     }
 
     private List<(UIButton Button, Rect Rect)> ReachableButtons()
