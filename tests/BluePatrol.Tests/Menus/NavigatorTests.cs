@@ -55,11 +55,16 @@ public class NavigatorTests
         using var f = new MenuFixture(GameSetup.MainMenuScene);
         f.Host.Advance(MainMenu_handler.IntroSeconds + 0.1);
         f.Handler.Quit();
+        var dialog = f.Handler.Quit_panel!.Transform;
+        var nav = f.World.FindObjectOfType<MenuNavigator>()!;
         for (int i = 0; i < 4; i++)
         {
             f.Host.Tap(i % 2 == 0 ? InputActions.MenuUp : InputActions.MenuLeft);
-            Assert.Contains(FocusName(f), new[] { "Yes", "No" });
+            // Yes, No, or a banner the dialog carries: never a button of the menu under it.
+            Assert.True(nav.Focused != null && nav.Focused.Transform.IsChildOf(dialog), $"the focus left the dialog for {nav.Focused?.GameObject.Name}");
         }
+        // Up from the dialog's banners to its buttons, then across to NO.
+        for (int i = 0; i < 4 && FocusName(f) is not ("Yes" or "No"); i++) f.Host.Tap(InputActions.MenuUp);
         f.Host.Tap(InputActions.MenuRight);
         Assert.Equal("No", FocusName(f));
         f.Host.Tap(InputActions.Submit);

@@ -131,6 +131,7 @@ public static class MainMenuScene
         Button(p, "CloseGarage", "BACK", BottomLeft, new Vector2(40, -76), new Vector2(200, 62), Palette.Neutral, h.CloseGarage, 26);
         // A banner spot shown while the vehicle is free to select: under the select button, inside the card.
         h.IasImage = BannerSpot(card, "IasImage", Bottom, new Vector2(0, -14), new Vector2(400, 70));
+        CrossPromo.CrossPromoBanners.Place(h.IasImage, new CrossPromo.BannerSlot(4, Center, Vector2.Zero, new Vector2(210, 70)));
     }
 
     private static GameObject BuildIntro(GameObject canvas)

@@ -51,6 +51,7 @@ public static class SelectionScene
         m.loading_advert_panel = Cover(canvas, "loading_advert_panel", "Please wait...");
         (m.Laoding_panel, m.FillBar) = LoadingScreen(canvas, "Laoding_panel");
         m.Quit_panel = QuitDialog(canvas, m.Quit_Yes, m.Quit);
+        CrossPromo.CrossPromoBanners.AddManager(world);
     }
 
     private static void BuildMain(GameObject canvas, MainMenu m)
@@ -69,7 +70,9 @@ public static class SelectionScene
         m.SoundOffBtn = Button(p, "SoundOffBtn", "SOUND OFF", BottomLeft, new Vector2(30, -76), new Vector2(180, 58), Palette.Neutral, m.SoundSetting, 20, false).GameObject;
         Label(p, "DeviceLabel", "Playing on", BottomLeft, new Vector2(230, -102), new Vector2(420, 24), 16, TextAnchor.MiddleLeft, Palette.Dim);
         m.DeviceName = Label(p, "DeviceName", "", BottomLeft, new Vector2(230, -76), new Vector2(420, 30), 20, TextAnchor.MiddleLeft, Palette.Text);
-        BannerSpot(p, "CrossPromoBanner", BottomRight, new Vector2(-30, -76), new Vector2(400, 120));
+        var spot = BannerSpot(p, "CrossPromoBanner", BottomRight, new Vector2(-30, -76), new Vector2(400, 120));
+        // Against the right edge of the spot, clear of the button column.
+        CrossPromo.CrossPromoBanners.Place(spot, new CrossPromo.BannerSlot(1, Right, Vector2.Zero, CrossPromo.BannerSlot.WideSize));
     }
 
     private static void BuildVehicles(GameObject canvas, MainMenu m)
