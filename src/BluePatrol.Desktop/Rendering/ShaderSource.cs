@@ -136,9 +136,11 @@ internal static class ShaderSource
             color = albedo * fragLight + glow;
 """;
         if (pattern == LookOf.Asphalt) return """
-            // Fine grain plus slow patches, so the road is not one flat grey.
+            // Fine grain plus slow patches, so the road is not one flat grey. The patches, 12.5 m across
+            // and 3% either way, need no hash of their own: a step of the golden-ratio sequence per cell
+            // (one multiply-add) varies them as much to the eye, and the ground is most of the screen.
             float g = hash(floor(fragPos.xz * 9.0));
-            float patch = hash(floor(fragPos.xz * 0.08));
+            float patch = fract(dot(floor(fragPos.xz * 0.08), vec2(0.7548777, 0.5698403)));
             color *= 0.94 + 0.06 * g + 0.06 * (patch - 0.5);
 """;
         if (pattern == LookOf.Grass) return """
