@@ -42,7 +42,7 @@ public static partial class GameplayHud
             var lockCover = Panel(slot, "Lock", Bottom, new Vector2(0, -8), new Vector2(176, 112), new Color(0.05f, 0.05f, 0.08f, 0.95f), true, 8);
             Label(lockCover, "Text", "LOCKED", Top, new Vector2(0, 6), new Vector2(170, 24), 18, bold: true);
             var slotInfo = Game.Player.WeaponInventory.Slots[i];
-            string how = i == 0 ? "buy to carry it" : FormattableString.Invariant($"video unlock: ${slotInfo.CashToUnlock} or {slotInfo.VideosToUnlock} seen");
+            string how = i == 0 ? "buy to carry it" : FormattableString.Invariant($"video: ${slotInfo.CashToUnlock} / {slotInfo.VideosToUnlock} views");
             Label(lockCover, "How", how, Top, new Vector2(0, 30), new Vector2(170, 20), 13, color: Palette.Dim);
             var buy = Button(lockCover, "Buy", $"BUY $ {price}", Bottom, new Vector2(0, -6), new Vector2(160, 46), Palette.Accept, () => gm.BuyWeapon(name), 18);
             gm.locks.Add(lockCover);
