@@ -7,7 +7,7 @@ using static BluePatrol.Game.Scenes.Gameplay.UiKit;
 namespace BluePatrol.Game.Scenes.Gameplay;
 
 // The armoury: ten weapon slots, each with its price and, for slots 1 … 9, the video-unlock counter
-// and bar. A locked slot shows its padlock, the way to open it and its price to buy it; an open slot
+// and bar. A locked slot shows LOCKED, what a video needs to open it and its buy button; an open slot
 // shows its equip button instead, never both. The armoury presenter keeps each slot to its state.
 public static partial class GameplayHud
 {
