@@ -53,7 +53,8 @@ internal sealed class GameWindow : IDisposable
 
     public UIPointer Pointer => _pointer;
 
-    public void Open()
+    /// <summary>Opens the window; false when the display gave none (nothing else is set up then).</summary>
+    public bool Open()
     {
         _vsync = GameSettings.Vsync(_world.Store);
         var flags = ConfigFlags.ResizableWindow;
@@ -61,6 +62,7 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "BluePatrol");
+        if (!Raylib.IsWindowReady()) return false;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         Raylib.SetWindowMinSize(640, 360);
         if (!_vsync) Raylib.SetTargetFPS(0);
@@ -75,6 +77,7 @@ internal sealed class GameWindow : IDisposable
         if (AudioOutPath != null) _mixer.Recorder = AudioOut.Open(AudioOutPath, _bank, _world.Log);
         ApplySettings(force: true);
         _world.Draw = Draw;
+        return true;
     }
 
     public bool CloseRequested => Raylib.WindowShouldClose();
@@ -228,6 +231,6 @@ internal sealed class GameWindow : IDisposable
         _ui?.Dispose();
         if (_targetSize.W > 0) Raylib.UnloadRenderTexture(_target);
         if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
-        Raylib.CloseWindow();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }

@@ -22,7 +22,7 @@ public sealed partial class GameManager
         if (slot < 0) return;
         var keys = Keys;
         int price = Weapons[slot].Price;
-        if (keys.GameScore < price)
+        if (!Wallet.CanAfford(price))
         {
             if (slot == 0)
             {
@@ -38,7 +38,7 @@ public sealed partial class GameManager
             keys.levels_lock = 1;
             keys.levels_lockN[slot] = slot;
         }
-        keys.GameScore -= price;
+        Wallet.TrySpend(price);
     }
 
     public void off_enough() => EnoughCash.Hide();

@@ -15,12 +15,15 @@ namespace BluePatrol.Game.Menus.MainMenu;
 /// the scene starts and takes over only when the player presses play. On a first run the consent
 /// screen comes first: the intro, the ad requests and the banners wait until it is answered.
 /// </summary>
-public sealed partial class MainMenu_handler : Behaviour
+public sealed partial class MainMenu_handler : Behaviour, ICarVideoReward
 {
     public const float IntroSeconds = 5.8f, LoadDelay = 1f, ClickVolume = 0.75f;
 
-    /// <summary>The controller of the current main-menu scene.</summary>
-    public static MainMenu_handler? instance;
+    /// <summary>The controller of the current world's main-menu scene (see <see cref="WorldScope"/>).</summary>
+    public static MainMenu_handler? instance => WorldScope.Current is { } world ? Of(world) : null;
+
+    /// <summary>The controller of <paramref name="world"/>'s main-menu scene, or null outside one.</summary>
+    public static MainMenu_handler? Of(World world) => world.Registry.Get<MainMenu_handler>();
 
     public GameObject? startpanel, newMainMenu, newMainPanel, MainMenu_Panel;
     public GameObject? Laoding_panel, loading_advert_panel, Quit_panel;
@@ -77,12 +80,12 @@ public sealed partial class MainMenu_handler : Behaviour
         keys.PlayerNo = 0;
         keys.PlayerNo = Garage.ChosenVehicle.Restore(keys);
         PlayerToSelect = keys.PlayerNo;
-        instance = this;
+        World.Registry.Set(this);
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        World.Registry.Clear(this);
     }
 
     protected override void Start()

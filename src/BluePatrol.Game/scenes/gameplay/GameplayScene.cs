@@ -67,7 +67,7 @@ public static class GameplayScene
         SetSounds(gm);
 
         var sites = layout.Intersections.Select(x => x.Center).ToList();
-        gm.mission_environment = MissionTemplates.Create(i => sites[(i * 7 + 3) % sites.Count], i => sites[(i * 7 + 3 + sites.Count / 2) % sites.Count]);
+        gm.mission_environment = MissionTemplates.Create(i => sites[MissionCatalog.All[i].Place.Site % sites.Count], i => sites[MissionCatalog.All[i].Place.Finish % sites.Count]);
         gm.Mission_description_string = MissionCatalog.All.Select(m => m.Description).ToList();
 
         GameplayHud.Build(world, gm);
@@ -82,6 +82,7 @@ public static class GameplayScene
             water.camera = cameraObject;
         }
         controller.AddComponent<GameplayHotkeys>();
+        controller.AddComponent(new CityBoundsGuard(layout.BoundsMin, layout.BoundsMax, () => [gm.Player, gm.fps_Object]));
         controller.AddComponent<GameplayBikeKeys>();
     }
 
