@@ -82,7 +82,7 @@ public class MergedFaceTests
         {
             var src = r.Mesh == PrimitiveMesh.Custom ? Primitives.FromMeshData(r.CustomMesh!) : Primitives.Build(r.Mesh);
             var world = new CpuMesh();
-            world.Append(src, Desktop.Conversions.ToRlRowMatrix(RendererMatrix.EngineWorld(r)), new Raylib_cs.Color(255, 255, 255, 255), 0f, 0f);
+            world.Append(src, global::BluePatrol.Desktop.Conversions.ToRlRowMatrix(RendererMatrix.EngineWorld(r)), new Raylib_cs.Color(255, 255, 255, 255), 0f, 0f);
             for (int t = 0; t < world.Indices.Count; t += 3)
             {
                 var k = Sorted(world.Positions[world.Indices[t]], world.Positions[world.Indices[t + 1]], world.Positions[world.Indices[t + 2]]);
