@@ -33,7 +33,7 @@ internal sealed class GameWindow : IDisposable
     private bool _fullscreen;
     private bool _vsync;
     private double _nextSettingsRead;
-    private bool _cursorCaptured;
+    private readonly CursorCapture _cursor = new();
     private readonly Action<string> _warn;
 
     public GameWindow(World world)
@@ -94,19 +94,13 @@ internal sealed class GameWindow : IDisposable
         _map.Apply(_world.Input, _devices, dt);
         _world.Input.PressedThisFrame = _devices.FirstPressed();
 
-        bool capture = _map.Context == InputContext.OnFoot && Focused;
-        if (capture != _cursorCaptured)
-        {
-            _cursorCaptured = capture;
-            if (capture) Raylib.DisableCursor();
-            else Raylib.EnableCursor();
-        }
+        _cursor.Update(_map.Context, Focused);
 
         var area = Letterbox();
         var mouse = Raylib.GetMousePosition();
         var reference = new Vector2((mouse.X - area.X) / area.Width * Canvas.ReferenceResolution.X, (mouse.Y - area.Y) / area.Height * Canvas.ReferenceResolution.Y);
-        if (_cursorCaptured) reference = new Vector2(-1, -1); // a captured mouse points at nothing on screen
-        _pointer.Update(reference, Raylib.IsMouseButtonDown(MouseButton.Left));
+        if (_cursor.Captured) reference = new Vector2(-1, -1); // a captured mouse points at nothing on screen
+        _pointer.Update(reference, _devices.LeftHeld);
 
         for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
             _pointer.Type(char.ConvertFromUtf32(ch));
@@ -223,6 +217,7 @@ internal sealed class GameWindow : IDisposable
     public void Dispose()
     {
         _world.Draw = null;
+        _devices.Dispose();
         AudioOut.Close(_mixer, _world.Log);
         _mixer?.Dispose();
         _bank?.Dispose();

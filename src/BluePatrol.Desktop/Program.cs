@@ -22,7 +22,7 @@ public static class Program
         }
         if (options.Soak != null) return SoakRun.Run(options);
         if (DisplayCheck.Problem() is { } problem) return NoDisplay(options, problem);
-        if (GameplayBench.Handles(options)) return Run(GameplayBench.Prepare(options), new GameplayBench());
+        if (GameplayBench.Handles(options)) return Run(GameplayBench.Prepare(options), new GameplayBench(GameplayBench.OnFoot(options)));
         if (MenusBench.Handles(options)) return MenusBench.Run(options);
         if (options.Bench != null) return RenderBench.Run(options);
         return Run(options);
@@ -52,7 +52,7 @@ public static class Program
         DesktopServices.Attach(world, dataDir);
         bench?.WindowOpened();
         if (!LoadScene(world, options.Scene)) return 2;
-        bench?.SceneLoaded();
+        bench?.SceneLoaded(world);
         if (options.Script != null && !BluePatrol.Game.Scenes.Demo.DemoDirector.TryStart(world, options.Script)) return 2;
 
         var clock = Stopwatch.StartNew();

@@ -550,6 +550,8 @@ internal sealed partial class SceneRenderer : IDisposable
                 Raylib.DrawTriangle3D(c, p0, p1, col);
             }
         }
+        // The discs sit in the immediate batch; turning culling back on does not flush it, so draw them first.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 

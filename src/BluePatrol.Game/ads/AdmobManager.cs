@@ -13,7 +13,7 @@ namespace BluePatrol.Game.Ads;
 /// later scene destroys itself at once. Every network callback is handled on the main thread, once.
 /// Identifiers and banner settings are configuration, set by the scene that places it.
 /// </summary>
-public sealed partial class AdmobManager : Behaviour, IAdManager, Consent.IBannerRequests
+public sealed partial class AdmobManager : Behaviour, IAdManager
 {
     // ---- configuration ----
 

@@ -1,3 +1,4 @@
+using BluePatrol.Engine.Core;
 using BluePatrol.Game.Menus.Storage;
 
 namespace BluePatrol.Game.Gameplay;
@@ -47,9 +48,17 @@ public sealed partial class GameManager
     public void SetWeapon(string WeaponName)
     {
         PlayClick();
+        OnFootGun?.SetWeapon(WeaponName);
         Keys.weaponname = WeaponName;
         if (MissionRunning) ShowMiniMap();
     }
 
-    public void CrossWeaponShop() => StorePanel.Hide();
+    public void CrossWeaponShop()
+    {
+        StorePanel.Hide();
+        OnFootGun?.SetWeapon(Keys.weaponname);
+    }
+
+    /// <summary>The on-foot character that carries the weapons.</summary>
+    private Player.FirstPersonController? OnFootGun => Player_Gun.IsAlive() ? Player_Gun!.GetComponent<Player.FirstPersonController>() : null;
 }

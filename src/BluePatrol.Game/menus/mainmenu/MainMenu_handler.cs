@@ -22,7 +22,7 @@ public sealed partial class MainMenu_handler : Behaviour, ICarVideoReward
     /// <summary>The controller of the current world's main-menu scene (see <see cref="WorldScope"/>).</summary>
     public static MainMenu_handler? instance => WorldScope.Current is { } world ? Of(world) : null;
 
-    /// <summary>The controller of <paramref name="world"/>'s main-menu scene, or null outside one.</summary>
+    /// <summary>The controller of <paramref name="world"/>'s main menu, or null outside one.</summary>
     public static MainMenu_handler? Of(World world) => world.Registry.Get<MainMenu_handler>();
 
     public GameObject? startpanel, newMainMenu, newMainPanel, MainMenu_Panel;
@@ -54,11 +54,11 @@ public sealed partial class MainMenu_handler : Behaviour, ICarVideoReward
     public string DeveloperPageUrl = "https://play.bluepatrol.example/store/developer/bluepatrol-studio";
 
     /// <summary>The second ad service's game identifier (configuration), its test switch and the garage placement.</summary>
-    public string gameId = "bluepatrol-desktop";
-    public bool testMode = true;
+    public string gameId = Game.Scenes.Ads.AdsSetup.VideoGameId;
+    public bool testMode = Game.Scenes.Ads.AdsSetup.VideoTestMode;
     public string mySurfacingId = "rewardedVideo";
 
-    /// <summary>The ad manager and the second ad service; found in the world at start, else the null ones.</summary>
+    /// <summary>The ad manager and the second ad service (the scene sets the run's own; with none, nothing is ever ready).</summary>
     public IAdManager Ads = new NullAdManager();
     public IVideoAdService VideoAds = new NullVideoAdService();
 
@@ -83,16 +83,12 @@ public sealed partial class MainMenu_handler : Behaviour, ICarVideoReward
         World.Registry.Set(this);
     }
 
-    protected override void OnDestroy()
-    {
-        World.Registry.Clear(this);
-    }
+    protected override void OnDestroy() => World.Registry.Clear(this);
 
     protected override void Start()
     {
         World.ListenerVolume = 1f;
-        if (World.FindObjectOfType<IAdManager>(true) is { } ads) Ads = ads;
-        if (World.FindObjectOfType<IVideoAdService>(true) is { } videos) VideoAds = videos;
+        VideoAds.Initialize(gameId, testMode);
 
         MainMenu_Panel.Hide();
         Laoding_panel.Hide();
@@ -117,7 +113,7 @@ public sealed partial class MainMenu_handler : Behaviour, ICarVideoReward
         if (_started) return;
         _started = true;
         Invoke(nameof(Start_panel_off), IntroSeconds);
-        if (Ads is Component c && c.GetComponent<AudioSource>() is { } adAudio) adAudio.Volume = 0.15f;
+        if (Game.Ads.AdmobManager.Of(World)?.GetComponent<AudioSource>() is { } adAudio) adAudio.Volume = 0.15f;
         Load_admob();
         CheckIas();
     }

@@ -75,7 +75,8 @@ public static class GameplayScene
         var map = MiniMap.Create(world, MiniMapRect, RoadRects(layout));
         gm.MiniMap = map.GameObject;
 
-        BuildOnFootRig(world, gm);
+        Player.OnFootRig.Build(world, gm);
+        Player.StreetProps.Build(world, layout);
         foreach (var water in content.Water)
         {
             water.blackScreen = gm.blackScreen;
@@ -104,19 +105,5 @@ public static class GameplayScene
             float x0 = poly.Min(v => v.X), x1 = poly.Max(v => v.X), z0 = poly.Min(v => v.Z), z1 = poly.Max(v => v.Z);
             yield return new MapRect(x0, z0, x1, z1);
         }
-    }
-
-    /// <summary>The on-foot rig the enter/exit switch shows: a first-person view and the gun holder, hidden while driving.</summary>
-    private static void BuildOnFootRig(World world, GameManager gm)
-    {
-        var rig = new GameObject(world, "OnFoot", active: false);
-        var eye = rig.AddChild("Eye", new Vector3(0, 1.7f, 0));
-        eye.AddComponent(new Camera { Depth = 1, FarClip = 900f });
-        gm.fps_Object = rig;
-        gm.Player_Gun = eye.AddChild("PlayerGun", new Vector3(0.3f, -0.3f, 0.5f));
-        gm.gate = new GameObject(world, "Gate", active: false);
-        gm.bike_gate = new GameObject(world, "BikeGate", active: false);
-        var switcher = new GameObject(world, "EnterExit");
-        switcher.AddComponent<EnterExitCar>();
     }
 }
