@@ -67,13 +67,14 @@ internal static class ShaderSource
     // Walls get a grid of panes in wall coordinates; the coordinate across the wall picks which panes
     // are lit, so neighbouring buildings differ. Roofs read darker than walls and get no panes.
     private const string WindowsVertex = """
-        bool wall = abs(n.y) < 0.5;
+        // Panes only on faces within a few degrees of upright: on a slope they would lean with it.
+        bool wall = abs(n.y) < 0.2;
         bool facesX = abs(n.x) > 0.5;
-        float across = facesX ? wp.x : wp.z;
         fragWin = wall ? vec2((facesX ? wp.z : wp.x) / 3.0, wp.y / 3.4) : vec2(0.0, -100.0);
         // The rest is the same all over a flat wall, so it is not interpolated: that costs the
-        // rasteriser per pixel, and the hash would turn the least rounding error into noise.
-        fragFace = vec2(floor(across * 0.37) * 7.0, n.x * 0.3 + 0.5);
+        // rasteriser per pixel, and the hash would turn the least rounding error into noise. Which
+        // panes are lit comes with the face (see FaceKeys), the same at all its corners.
+        fragFace = vec2(vertexTexCoord2.y, n.x * 0.3 + 0.5);
         if (!wall) base.rgb *= 0.72;
         fragAlbedo = base.rgb;
         fragLight = lf;
