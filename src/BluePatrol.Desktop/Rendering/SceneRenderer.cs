@@ -14,7 +14,7 @@ namespace BluePatrol.Desktop.Rendering;
 /// <summary>
 /// Draws a world's 3D scene into the current render target: the merged static city (culled by view,
 /// fog, size and by the solid buildings in front), moving opaque objects merged per frame, see-through
-/// ones instanced, a sky gradient where nothing covers it, glows for lights, billboards, decals and
+/// ones instanced (shaped ones merged too), a sky gradient where nothing covers it, glows for lights, billboards, decals and
 /// particles, all lit by the sun and fogged with distance.
 /// </summary>
 internal sealed partial class SceneRenderer : IDisposable
@@ -192,14 +192,16 @@ internal sealed partial class SceneRenderer : IDisposable
             var mat = r.Material;
             if (r.Mesh == PrimitiveMesh.Custom)
             {
-                // An opaque shaped body (a vehicle's hull) merges with the moving primitives; anything else is drawn on its own.
+                // A shaped body (a vehicle's hull) merges with the moving primitives, and a see-through one (a car's
+                // windows) with the other see-through shapes; anything else is drawn on its own.
                 if (moving != null && mat != null && r.Materials.Count == 1)
                 {
                     bool farAway = Vector3.DistanceSquared(p, cam.Transform.Position) > FarShapeDistance * FarShapeDistance;
                     var plain = farAway ? r.CustomMesh!.Far : null;
-                    if (mat.Color.A >= 0.99f) AddDynamic(_dynamic, r, mat, (plain != null ? MovingCustom(plain) ?? moving : moving).Mesh);
-                    // A see-through shape (a car's windows) merges with the others like it; an empty plain shape means none from afar.
-                    else if (plain == null || plain.Vertices.Count > 0) AddDynamic(_seeThroughDynamic, r, mat, (plain != null ? MovingCustom(plain) ?? moving : moving).Mesh);
+                    bool opaque = mat.Color.A >= 0.99f;
+                    // An empty plain shape of a see-through part means there is none to draw from afar.
+                    if (opaque || plain == null || plain.Vertices.Count > 0)
+                        AddDynamic(opaque ? _dynamic : _seeThroughDynamic, r, mat, (plain != null ? MovingCustom(plain) ?? moving : moving).Mesh);
                 }
                 else dynamicCustom.Add(r);
                 continue;
