@@ -93,7 +93,7 @@ public sealed record Options
     }
 
     public const string Usage =
-        "Usage: BluePatrol [--frames N] [--screenshot PATH] [--scene NAME|INDEX] [--seed N] [--data-dir DIR] [--bench render|gameplay] [--script NAME] [--soak SECONDS] [--audio-out PATH]";
+        "Usage: BluePatrol [--frames N] [--screenshot PATH] [--scene NAME|INDEX] [--seed N] [--data-dir DIR] [--bench render|gameplay|reload] [--script NAME] [--soak SECONDS] [--audio-out PATH]";
 
     /// <summary>The per-user data folder, or the one given on the command line; created if missing.</summary>
     public string ResolveDataDir(EngineLog? log = null) => DataFolder.Resolve(DataDir, log);

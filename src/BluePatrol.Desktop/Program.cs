@@ -21,6 +21,7 @@ public static class Program
             return args.Contains("--help") || args.Contains("-h") ? 0 : 2;
         }
         if (options.Soak != null) return SoakRun.Run(options);
+        if (ReloadBench.Handles(options)) return ReloadBench.Run(options);
         if (DisplayCheck.Problem() is { } problem) return NoDisplay(options, problem);
         if (GameplayBench.Handles(options)) return Run(GameplayBench.Prepare(options), new GameplayBench(GameplayBench.OnFoot(options)));
         if (MenusBench.Handles(options)) return MenusBench.Run(options);

@@ -28,6 +28,7 @@ internal sealed class SoundBank : IDisposable
         Add("shot", Synth.Shot());
         Add("hit", Synth.Hit());
         Add("explosion", Synth.Explosion());
+        Add("fire", Synth.FireLoop());
         Add("splash", Synth.Splash());
         Add("click", Synth.Click());
         Add("footstep", Synth.Footstep());
@@ -48,6 +49,8 @@ internal sealed class SoundBank : IDisposable
         if (n.Contains("engine") || n.Contains("motor")) return "engine";
         if (n.Contains("explo") || n.Contains("blast")) return "explosion";
         if (n.Contains("splash") || n.Contains("water")) return "splash";
+        // A burning wreck crackles; it is not a gun going off.
+        if (n.Contains("fireloop") || n.Contains("burn") || n.Contains("flame")) return "fire";
         if (n.Contains("shot") || n.Contains("gun") || n.Contains("fire")) return "shot";
         if (n.Contains("hit") || n.Contains("impact") || n.Contains("crash")) return "hit";
         if (n.Contains("step") || n.Contains("foot")) return "footstep";

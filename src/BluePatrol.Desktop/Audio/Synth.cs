@@ -66,6 +66,25 @@ internal static class Synth
 
     public static float[] Explosion() => Mix(NoiseBurst(1.6f, 0.08f, 2.8f, 2.2f), Make(1.6f, t => 0.6f * Sine(45f * MathF.Exp(-t), t) * MathF.Exp(-t * 2.5f)));
 
+    /// <summary>Two seconds of a fire's roar and crackle, looping: low noise with sparse sharp pops.</summary>
+    public static float[] FireLoop()
+    {
+        int n = 2 * Rate;
+        var s = new float[n];
+        float roar = 0;
+        for (int i = 0; i < n; i++)
+        {
+            roar += (Noise(i) - roar) * 0.04f;
+            float pop = Noise(i * 7 + 3) > 0.9993f ? 0.6f : 0f;
+            s[i] = roar * 1.6f;
+            if (pop > 0) for (int k = 0; k < 200 && i + k < n; k++) s[i + k] += pop * Noise(i + k * 13) * MathF.Exp(-k / 40f);
+        }
+        // Fade the seam so the loop does not click.
+        for (int i = 0; i < 200; i++) { float f = i / 200f; s[i] *= f; s[n - 1 - i] *= f; }
+        for (int i = 0; i < n; i++) s[i] = Math.Clamp(s[i], -1f, 1f);
+        return s;
+    }
+
     public static float[] Splash() => NoiseBurst(0.9f, 0.25f, 4f, 1f);
 
     public static float[] Click() => Make(0.05f, t => 0.5f * Sine(1800f, t) * MathF.Exp(-t * 90f));

@@ -5,12 +5,14 @@ namespace BluePatrol.Desktop.Bench;
 /// <summary>
 /// <c>--bench gameplay</c>: the real game run on scene 1 (or <c>--scene</c>) for 600 frames at a fixed
 /// step; prints the load time, the frame-time median and 99th percentile, then where the time goes
-/// over a further 200 frames timed phase by phase. <c>--bench gameplay-onfoot</c> is the same run with the
+/// over a further 200 frames timed phase by phase. Before the scene loads it times the empty frame
+/// (clear and present only) in the same window, the floor every frame stands on, and prints the
+/// gameplay frame's median as a multiple of it. <c>--bench gameplay-onfoot</c> is the same run with the
 /// player out of the car from frame 90 on: walking the pavement, turning and firing bursts at the city.
 /// </summary>
 internal sealed class GameplayBench
 {
-    public const int Frames = 600, ProfiledFrames = 200, SteadyFrom = 240;
+    public const int Frames = 600, ProfiledFrames = 200, SteadyFrom = 240, EmptyFrames = 240;
 
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly Stopwatch _frame = new();
@@ -19,6 +21,8 @@ internal sealed class GameplayBench
     private long _allocStart;
     private int _gcStart;
     private double _openMs, _loadMs, _firstFrameMs;
+    private readonly List<double> _empty = new(), _emptyCpu = new(), _cpu = new();
+    private double _cpuStart;
 
     public const int GetOutFrame = 90;
 
@@ -40,11 +44,29 @@ internal sealed class GameplayBench
         DataDir = options.DataDir ?? Path.Combine(Path.GetTempPath(), $"bluepatrol-bench-{Environment.ProcessId}"),
     };
 
-    public void WindowOpened() => _openMs = _clock.Elapsed.TotalMilliseconds;
+    public void WindowOpened()
+    {
+        _openMs = _clock.Elapsed.TotalMilliseconds;
+        // The first frames of a fresh window pay for its setup; they are left out.
+        for (int i = 0; i < EmptyFrames + 20; i++)
+        {
+            double cpu = ThreadCpu.NowMs();
+            _frame.Restart();
+            Raylib_cs.Raylib.BeginDrawing();
+            Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+            Raylib_cs.Raylib.EndDrawing();
+            if (i < 20) continue;
+            _empty.Add(_frame.Elapsed.TotalMilliseconds);
+            _emptyCpu.Add(ThreadCpu.NowMs() - cpu);
+        }
+        _emptyDoneAt = _clock.Elapsed.TotalMilliseconds;
+    }
+
+    private double _emptyDoneAt;
 
     public void SceneLoaded(BluePatrol.Engine.Core.World world)
     {
-        _loadMs = _clock.Elapsed.TotalMilliseconds - _openMs;
+        _loadMs = _clock.Elapsed.TotalMilliseconds - _emptyDoneAt;
         _world = world;
     }
 
@@ -69,6 +91,7 @@ internal sealed class GameplayBench
         PlayOnFoot(frame);
         if (frame == 1) _gcStart = GC.CollectionCount(0);
         _allocStart = GC.GetAllocatedBytesForCurrentThread();
+        _cpuStart = ThreadCpu.NowMs();
         _frame.Restart();
     }
 
@@ -79,9 +102,16 @@ internal sealed class GameplayBench
         else if (frame < Frames)
         {
             _times.Add(ms);
+            _cpu.Add(ThreadCpu.NowMs() - _cpuStart);
             _allocated.Add(GC.GetAllocatedBytesForCurrentThread() - _allocStart);
             if (frame == Frames - 1) _gcStart = GC.CollectionCount(0) - _gcStart;
         }
+    }
+
+    private static double Median(List<double> values)
+    {
+        var s = values.Where(double.IsFinite).OrderBy(x => x).ToList();
+        return s.Count == 0 ? double.NaN : s[s.Count / 2];
     }
 
     public void Print(string scene)
@@ -93,6 +123,15 @@ internal sealed class GameplayBench
         Console.WriteLine($"gameplay bench{(_onFoot ? $" on foot from frame {GetOutFrame}" : "")}: scene {scene}, {s.Count} frames at 1280x720");
         Console.WriteLine($"load: window {_openMs:0} ms, scene {_loadMs:0} ms, first frame {_firstFrameMs:0} ms");
         Console.WriteLine($"frame: median {P(0.5):0.00} ms, p99 {P(0.99):0.00} ms, max {s[^1]:0.00} ms (target median at most 16.7)");
+        if (_empty.Count > 0)
+        {
+            var e = _empty.OrderBy(x => x).ToList();
+            double emptyMedian = e[e.Count / 2];
+            Console.WriteLine($"empty frame (clear and present, same window): median {emptyMedian:0.00} ms, p99 {e[Math.Clamp((int)Math.Ceiling(0.99 * e.Count) - 1, 0, e.Count - 1)]:0.00} ms; the gameplay frame's median is {P(0.5) / Math.Max(1e-6, emptyMedian):0.0}x it (target at most 4x)");
+            double cpuFrame = Median(_cpu), cpuEmpty = Median(_emptyCpu);
+            if (double.IsFinite(cpuFrame) && double.IsFinite(cpuEmpty))
+                Console.WriteLine($"main-thread CPU per frame{(ThreadCpu.RasteriserOnThisThread ? " (rasteriser on this thread)" : " (set LP_NUM_THREADS=0 to count the rasteriser's pixels here)")}: gameplay median {cpuFrame:0.00} ms, empty {cpuEmpty:0.00} ms, {cpuFrame / Math.Max(1e-6, cpuEmpty):0.0}x");
+        }
         var a = _allocated.OrderBy(x => x).ToList();
         // The first seconds hold one-off work: the JIT, the rasteriser building shader variants on first
         // use, and the traffic fill 3 s in, which builds every vehicle in one frame.

@@ -67,13 +67,14 @@ internal static class ShaderSource
     // Walls get a grid of panes in wall coordinates; the coordinate across the wall picks which panes
     // are lit, so neighbouring buildings differ. Roofs read darker than walls and get no panes.
     private const string WindowsVertex = """
-        bool wall = abs(n.y) < 0.5;
+        // Panes only on faces within a few degrees of upright: on a slope they would lean with it.
+        bool wall = abs(n.y) < 0.2;
         bool facesX = abs(n.x) > 0.5;
-        float across = facesX ? wp.x : wp.z;
         fragWin = wall ? vec2((facesX ? wp.z : wp.x) / 3.0, wp.y / 3.4) : vec2(0.0, -100.0);
         // The rest is the same all over a flat wall, so it is not interpolated: that costs the
-        // rasteriser per pixel, and the hash would turn the least rounding error into noise.
-        fragFace = vec2(floor(across * 0.37) * 7.0, n.x * 0.3 + 0.5);
+        // rasteriser per pixel, and the hash would turn the least rounding error into noise. Which
+        // panes are lit comes with the face (see FaceKeys), the same at all its corners.
+        fragFace = vec2(vertexTexCoord2.y, n.x * 0.3 + 0.5);
         if (!wall) base.rgb *= 0.72;
         fragAlbedo = base.rgb;
         fragLight = lf;
@@ -136,9 +137,11 @@ internal static class ShaderSource
             color = albedo * fragLight + glow;
 """;
         if (pattern == LookOf.Asphalt) return """
-            // Fine grain plus slow patches, so the road is not one flat grey.
+            // Fine grain plus slow patches, so the road is not one flat grey. The patches, 12.5 m across
+            // and 3% either way, need no hash of their own: a step of the golden-ratio sequence per cell
+            // (one multiply-add) varies them as much to the eye, and the ground is most of the screen.
             float g = hash(floor(fragPos.xz * 9.0));
-            float patch = hash(floor(fragPos.xz * 0.08));
+            float patch = fract(dot(floor(fragPos.xz * 0.08), vec2(0.7548777, 0.5698403)));
             color *= 0.94 + 0.06 * g + 0.06 * (patch - 0.5);
 """;
         if (pattern == LookOf.Grass) return """

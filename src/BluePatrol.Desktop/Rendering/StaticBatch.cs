@@ -93,6 +93,7 @@ internal sealed class StaticBatch : IDisposable
             float pattern = emissive ? LookOf.Plain : LookOf.Pattern(mat);
             var world = new CpuMesh();
             world.Append(src, rowRl, colour, emissive ? 1f : 0f, pattern);
+            if (pattern == LookOf.Windows) FaceKeys.Write(world);
             bool twoSided = r.Mesh == PrimitiveMesh.Custom || r.Mesh == PrimitiveMesh.Plane;
             chunker.Add(world, r.GameObject.Layer, pattern, twoSided, mat != null && mat.Color.A < 0.99f);
         }

@@ -300,7 +300,17 @@ internal sealed class RestlessPlayer : Behaviour
                 break;
             case Activity.OnFoot when Now >= _releaseAt:
                 _releaseAt = double.PositiveInfinity;
+                if (gm.fps_Object.IsShown())
+                {
+                    Count("walked on foot");
+                    // A few steps and a look round before getting back in.
+                    Input.ScriptAxis(InputActions.Vertical, 0f);
+                }
                 Input.Tap(InputActions.EnterExit);
+                break;
+            case Activity.OnFoot when gm.fps_Object.IsShown():
+                Input.ScriptAxis(InputActions.Vertical, 0.8f);
+                Input.ScriptAxis(InputActions.MouseX, 0.3f);
                 break;
         }
     }
@@ -334,6 +344,8 @@ internal sealed class RestlessPlayer : Behaviour
         foreach (string a in new[] { VehicleActions.Throttle, VehicleActions.Brake, VehicleActions.Boost, VehicleActions.Handbrake })
             if (Input.IsScriptHeld(a)) Hold(a, false);
         Input.ScriptAxis(VehicleActions.HorizontalAxis, 0f);
+        Input.ScriptAxis(InputActions.Vertical, 0f);
+        Input.ScriptAxis(InputActions.MouseX, 0f);
     }
 
     /// <summary>A tester's shortcut: the vehicle 40 m before a traffic car, facing it. The car, or null when there is none.</summary>

@@ -16,6 +16,9 @@ internal sealed class UIRenderer : IDisposable
 {
     private readonly FontSet _fonts;
     private readonly UITextures _textures = new();
+    // Kept from frame to frame: the shown elements are gathered into the same lists every frame.
+    private readonly List<UIElement> _elements = new();
+    private readonly List<Canvas> _canvases = new();
 
     public UIRenderer(FontSet fonts) => _fonts = fonts;
 
@@ -29,11 +32,14 @@ internal sealed class UIRenderer : IDisposable
 
     public void Draw(World world, double unscaledTime)
     {
-        foreach (var e in UITree.Collect(world))
+        UITree.Collect(world, _elements, _canvases);
+        foreach (var e in _elements)
         {
             var go = e.Object;
-            foreach (var c in go.Components)
+            var components = go.Components;
+            for (int i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c.IsDestroyed) continue;
                 switch (c)
                 {
@@ -118,10 +124,23 @@ internal sealed class UIRenderer : IDisposable
         }
         if (radius > 0.5f)
         {
-            float roundness = Math.Clamp(radius * 2 / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
-            Raylib.DrawRectangleRounded(r, roundness, 10, col);
+            float shorter = MathF.Max(1f, MathF.Min(r.Width, r.Height));
+            float roundness = Math.Clamp(radius * 2 / shorter, 0f, 1f);
+            Raylib.DrawRectangleRounded(r, roundness, CornerSegments(roundness * shorter / 2), col);
         }
         else Raylib.DrawRectangleRec(r, col);
+    }
+
+    /// <summary>
+    /// Segments for a quarter circle of <paramref name="radius"/> pixels: the fewest whose chords stay
+    /// within half a pixel of the arc, so the corner looks the same with fewer, larger triangles (a
+    /// software rasteriser pays for each). Ten at most, as before.
+    /// </summary>
+    internal static int CornerSegments(float radius)
+    {
+        if (radius <= 0.5f) return 1;
+        float step = 2f * MathF.Acos(1f - 0.5f / radius); // radians per segment for a half-pixel sagitta
+        return Math.Clamp((int)MathF.Ceiling(MathF.PI / 2f / step), 1, 10);
     }
 
     private void DrawText(UIText t, Rect bounds)
@@ -136,13 +155,17 @@ internal sealed class UIRenderer : IDisposable
         int col = (int)t.Alignment % 3, row = (int)t.Alignment / 3;
         float y = row switch { 0 => r.Y, 1 => r.Y + (r.Height - total) / 2, _ => r.Y + r.Height - total };
         var colour = Conversions.ToRl(t.Color);
-        var shadow = new Raylib_cs.Color(0, 0, 0, (int)(colour.A * 0.45f));
+        var shadow = new Raylib_cs.Color(0, 0, 0, (int)(colour.A * FontSet.ShadowOpacity));
         foreach (var line in lines)
         {
             float w = _fonts.Measure(line, size, t.Bold).X;
             float x = col switch { 0 => r.X, 1 => r.X + (r.Width - w) / 2, _ => r.X + r.Width - w };
-            if (size >= 18) _fonts.Draw(line, new Vector2(x + 1.5f * Scale, y + 1.5f * Scale), size, t.Bold, shadow);
-            _fonts.Draw(line, new Vector2(x, y), size, t.Bold, colour);
+            if (size >= 18 && _fonts.HasShadowedFonts) _fonts.DrawShadowed(line, new Vector2(x, y), size, t.Bold, colour);
+            else
+            {
+                if (size >= 18) _fonts.Draw(line, new Vector2(x + 1.5f * Scale, y + 1.5f * Scale), size, t.Bold, shadow);
+                _fonts.Draw(line, new Vector2(x, y), size, t.Bold, colour);
+            }
             y += lineH;
         }
     }

@@ -9,13 +9,13 @@ namespace BluePatrol.Engine.Core;
 /// </summary>
 internal sealed class ComponentIndex
 {
-    private struct Entry
+    internal struct Entry
     {
         public long Serial;
         public Component? Item;
     }
 
-    private sealed class Entries
+    internal sealed class Entries
     {
         public Entry[] Items = new Entry[4];
         public int Count;
@@ -115,6 +115,10 @@ internal sealed class ComponentIndex
         return null;
     }
 
+    /// <summary>The live components of a sealed type, to walk without building a list.</summary>
+    public LiveComponents<T> Live<T>(bool includeInactive) where T : class =>
+        new(_byType.TryGetValue(typeof(T), out var entries) ? entries : null, includeInactive);
+
     /// <summary>Slots held for a type, empty ones included until the list is squeezed.</summary>
     internal int Held(Type type) => _byType.TryGetValue(type, out var e) ? e.Count : 0;
 
@@ -131,5 +135,55 @@ internal sealed class ComponentIndex
     private static class IndexedType<T>
     {
         public static readonly bool Sealed = typeof(T).IsSealed && typeof(Component).IsAssignableFrom(typeof(T));
+    }
+}
+
+/// <summary>
+/// The live components of one sealed type in walk order, enumerated straight from the world's index:
+/// nothing is allocated. Do not add or destroy components of the type while walking.
+/// </summary>
+public readonly struct LiveComponents<T> where T : class
+{
+    private readonly ComponentIndex.Entries? _entries;
+    private readonly bool _includeInactive;
+
+    internal LiveComponents(ComponentIndex.Entries? entries, bool includeInactive)
+    {
+        _entries = entries;
+        _includeInactive = includeInactive;
+    }
+
+    public Enumerator GetEnumerator() => new(_entries, _includeInactive);
+
+    public struct Enumerator
+    {
+        private readonly ComponentIndex.Entries? _entries;
+        private readonly bool _includeInactive;
+        private int _i;
+        private T? _current;
+
+        internal Enumerator(ComponentIndex.Entries? entries, bool includeInactive)
+        {
+            _entries = entries;
+            _includeInactive = includeInactive;
+            _i = -1;
+            _current = null;
+        }
+
+        public readonly T Current => _current!;
+
+        public bool MoveNext()
+        {
+            if (_entries is null) return false;
+            while (++_i < _entries.Count)
+            {
+                var c = _entries.Items[_i].Item;
+                if (c is null || c.IsDestroyed || c.GameObject.IsDestroyed) continue;
+                if (!_includeInactive && !c.GameObject.ActiveInHierarchy) continue;
+                _current = (T)(object)c;
+                return true;
+            }
+            return false;
+        }
     }
 }

@@ -110,7 +110,7 @@ public sealed class World : IDisposable
             try
             {
                 RunStarts();
-                ForEachRunning(static b => b.HasFixedUpdate, static b => b.FixedUpdate(), nameof(Behaviour.FixedUpdate));
+                ForEachRunning(Behaviours.WithFixedUpdate, static b => b.FixedUpdate(), nameof(Behaviour.FixedUpdate));
                 RunSystems(static (s, dt) => s.FixedStep(dt), Time.FixedDeltaTime);
                 Coroutines.Resume(Coroutine.Wait.Fixed);
             }
@@ -121,11 +121,11 @@ public sealed class World : IDisposable
             Time.FixedAccumulator = 0; // drop a long hitch rather than spiral
 
         RunStarts();
-        ForEachRunning(static b => b.HasUpdate, static b => b.Update(), nameof(Behaviour.Update));
+        ForEachRunning(Behaviours.WithUpdate, static b => b.Update(), nameof(Behaviour.Update));
         RunSystems(static (s, dt) => s.Update(dt), Time.FrameDeltaTime);
         Scheduler.RunDue();
         Coroutines.Resume(Coroutine.Wait.NextFrame);
-        ForEachRunning(static b => b.HasLateUpdate, static b => b.LateUpdate(), nameof(Behaviour.LateUpdate));
+        ForEachRunning(Behaviours.WithLateUpdate, static b => b.LateUpdate(), nameof(Behaviour.LateUpdate));
         RunSystems(static (s, dt) => s.LateUpdate(dt), Time.FrameDeltaTime);
 
         if (Draw != null)
@@ -163,13 +163,14 @@ public sealed class World : IDisposable
         catch (Exception e) { Log.Error($"Store flush at pause failed: {e.Message}"); }
     }
 
-    private void ForEachRunning(Func<Behaviour, bool> has, Action<Behaviour> call, string callback)
+    private void ForEachRunning(List<BehaviourList.Entry> list, Action<Behaviour> call, string callback)
     {
-        int n = Behaviours.Count;
+        // Those enabled during the loop wait for the next frame.
+        int n = list.Count;
         for (int i = 0; i < n; i++)
         {
-            var b = Behaviours[i];
-            if (b == null || !b.IsRunning || !b.Started || !has(b)) continue;
+            var (b, slot) = list[i];
+            if (b.RegistryIndex != slot || !b.IsRunning || !b.Started) continue;
             try { call(b); }
             catch (Exception e) { LogCallbackException(b, callback, e); }
         }
@@ -421,6 +422,16 @@ public sealed class World : IDisposable
         }
     }
 
+    /// <summary>
+    /// The live components of a sealed type in the order <see cref="FindObjectsOfType{T}(bool)"/> gives,
+    /// walked straight from the index with nothing allocated; for lookups made every frame.
+    /// </summary>
+    public LiveComponents<T> ObjectsOfType<T>(bool includeInactive = false) where T : Component
+    {
+        if (!ComponentIndex.Covers<T>()) throw new ArgumentException($"{typeof(T).Name} is not sealed; use FindObjectsOfType.");
+        return Components.Live<T>(includeInactive);
+    }
+
     /// <summary>The first active object with the tag, or null.</summary>
     public GameObject? FindWithTag(string tag)
     {
@@ -479,11 +490,23 @@ public interface IWorldSystem
     void LateUpdate(float dt) { }
 }
 
-/// <summary>Behaviours receiving frame callbacks, in the order they were enabled.</summary>
+/// <summary>
+/// Behaviours receiving frame callbacks, in the order they were enabled. Besides the list of all of
+/// them, each frame callback has a list of only the behaviours that override it, so a frame touches no
+/// behaviour for a callback it does not have. An entry of those lists is current while its behaviour's
+/// registry index is the one it was added with; a disabled (or re-enabled) behaviour's old entry is
+/// skipped, and all lists are closed up together at the end of the frame.
+/// </summary>
 internal sealed class BehaviourList
 {
+    internal readonly record struct Entry(Behaviour Behaviour, int Slot);
+
     private readonly List<Behaviour?> _items = new();
     private int _holes;
+
+    public List<Entry> WithFixedUpdate { get; } = new();
+    public List<Entry> WithUpdate { get; } = new();
+    public List<Entry> WithLateUpdate { get; } = new();
 
     public int Count => _items.Count;
     public Behaviour? this[int i] => _items[i];
@@ -492,6 +515,15 @@ internal sealed class BehaviourList
     {
         b.RegistryIndex = _items.Count;
         _items.Add(b);
+        AddToCallbacks(b);
+    }
+
+    private void AddToCallbacks(Behaviour b)
+    {
+        var entry = new Entry(b, b.RegistryIndex);
+        if (b.HasFixedUpdate) WithFixedUpdate.Add(entry);
+        if (b.HasUpdate) WithUpdate.Add(entry);
+        if (b.HasLateUpdate) WithLateUpdate.Add(entry);
     }
 
     public void Remove(Behaviour b)
@@ -509,12 +541,16 @@ internal sealed class BehaviourList
     {
         if (_holes == 0) return;
         int w = 0;
+        WithFixedUpdate.Clear();
+        WithUpdate.Clear();
+        WithLateUpdate.Clear();
         for (int r = 0; r < _items.Count; r++)
         {
             var b = _items[r];
             if (b == null) continue;
             b.RegistryIndex = w;
             _items[w++] = b;
+            AddToCallbacks(b);
         }
         _items.RemoveRange(w, _items.Count - w);
         _holes = 0;

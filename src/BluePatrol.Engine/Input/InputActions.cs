@@ -31,6 +31,8 @@ public static class InputActions
 
     // ---- both ----
     public const string EnterExit = "EnterExit";
+    /// <summary>Opens and closes the armoury, so it can be reached on foot with the mouse captured.</summary>
+    public const string Armoury = "Armoury";
     public const string Minimap = "Minimap";
     public const string Pause = "Pause";
 

@@ -26,12 +26,12 @@ public sealed class InputMap : Core.IWorldSystem
     private readonly Dictionary<string, List<InputBinding>> _bindings = new(StringComparer.Ordinal);
 
     private static readonly string[] DrivingActions =
-        { Throttle, Brake, SteerLeft, SteerRight, Handbrake, Boost, Siren, Horn, ResetVehicle, ChangeCamera, EnterExit, Minimap, Pause, Back };
+        { Throttle, Brake, SteerLeft, SteerRight, Handbrake, Boost, Siren, Horn, ResetVehicle, ChangeCamera, EnterExit, Armoury, Minimap, Pause, Back };
 
     private static readonly string[] OnFootActions =
-        { MoveForward, MoveBack, MoveLeft, MoveRight, Fire, Aim, Jump, Run, Reload, EnterExit, Minimap, Pause, Back };
+        { MoveForward, MoveBack, MoveLeft, MoveRight, Fire, Aim, Jump, Run, Reload, EnterExit, Armoury, Minimap, Pause, Back };
 
-    private static readonly string[] MenuActions = { Submit, Back, Pause, MenuUp, MenuDown, MenuLeft, MenuRight };
+    private static readonly string[] MenuActions = { Submit, Back, Pause, MenuUp, MenuDown, MenuLeft, MenuRight, Armoury };
 
     private static readonly string[] AllActions = DrivingActions.Concat(OnFootActions).Concat(MenuActions).Distinct().ToArray();
 
@@ -74,6 +74,7 @@ public sealed class InputMap : Core.IWorldSystem
         [ResetVehicle] = new[] { InputBinding.Key("R"), InputBinding.Pad("Back") },
         [ChangeCamera] = new[] { InputBinding.Key("C"), InputBinding.Pad("RightThumb") },
         [EnterExit] = new[] { InputBinding.Key("E"), InputBinding.Pad("Y") },
+        [Armoury] = new[] { InputBinding.Key("Tab"), InputBinding.Pad("RightBumper") },
         [Minimap] = new[] { InputBinding.Key("M") },
         [Pause] = new[] { InputBinding.Key("Escape"), InputBinding.Key("P"), InputBinding.Pad("Start") },
         [Back] = new[] { InputBinding.Key("Escape"), InputBinding.Pad("B") },

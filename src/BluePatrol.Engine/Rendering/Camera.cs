@@ -26,17 +26,10 @@ public sealed class Camera : Component
     /// <summary>The camera to draw: enabled, active, highest depth.</summary>
     public static Camera? Main(World world)
     {
-        // Asked every frame by the drawing and the sound, so it walks the objects without building a list.
+        // Asked every frame by the drawing and the sound, so it reads the world's index of cameras.
         Camera? best = null;
-        var objects = world.Objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var go = objects[i];
-            if (go.IsDestroyed || !go.ActiveInHierarchy) continue;
-            var components = go.Components;
-            for (int j = 0; j < components.Count; j++)
-                if (components[j] is Camera { IsDestroyed: false, Enabled: true } c && (best == null || c.Depth > best.Depth)) best = c;
-        }
+        foreach (var c in world.ObjectsOfType<Camera>())
+            if (c.Enabled && (best == null || c.Depth > best.Depth)) best = c;
         return best;
     }
 }

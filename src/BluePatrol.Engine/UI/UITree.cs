@@ -17,7 +17,15 @@ public static class UITree
     /// <summary>The root canvases that are shown, lowest sort order first.</summary>
     public static List<Canvas> RootCanvases(World world)
     {
-        var list = world.FindObjectsOfType<Canvas>();
+        var list = new List<Canvas>();
+        RootCanvases(world, list);
+        return list;
+    }
+
+    /// <summary>Fills <paramref name="list"/> (cleared first) with the root canvases that are shown, lowest sort order first.</summary>
+    public static void RootCanvases(World world, List<Canvas> list)
+    {
+        world.FindObjectsOfType(list);
         // A canvas under another canvas is drawn by that one.
         list.RemoveAll(static c => !c.Enabled || c.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() != null);
         // List.Sort is not stable; an insertion sort keeps creation order among equal sort orders, and
@@ -29,15 +37,22 @@ public static class UITree
             for (; j >= 0 && list[j].SortOrder > c.SortOrder; j--) list[j + 1] = list[j];
             list[j + 1] = c;
         }
-        return list;
     }
 
     /// <summary>Every shown element, bottom first.</summary>
     public static List<UIElement> Collect(World world)
     {
         var list = new List<UIElement>();
-        foreach (var canvas in RootCanvases(world)) Walk(canvas.GameObject, Screen, canvas, 0, list);
+        Collect(world, list, new List<Canvas>());
         return list;
+    }
+
+    /// <summary>Fills <paramref name="list"/> (cleared first) with every shown element, bottom first, using <paramref name="canvases"/> as scratch; nothing is allocated once the lists have grown.</summary>
+    public static void Collect(World world, List<UIElement> list, List<Canvas> canvases)
+    {
+        list.Clear();
+        RootCanvases(world, canvases);
+        foreach (var canvas in canvases) Walk(canvas.GameObject, Screen, canvas, 0, list);
     }
 
     private static void Walk(GameObject go, Rect parentRect, Canvas canvas, int depth, List<UIElement> list)
@@ -52,6 +67,7 @@ public static class UITree
         var rect = go.GetComponent<UIRect>();
         var bounds = rect != null ? rect.Resolve(parentRect) : parentRect;
         if (rect != null) list.Add(new UIElement(go, rect, bounds, canvas, depth));
-        foreach (var child in go.Transform.Children) Walk(child.GameObject, bounds, canvas, depth + 1, list);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i].GameObject, bounds, canvas, depth + 1, list);
     }
 }

@@ -10,12 +10,6 @@ public sealed partial class GameManager
     /// <summary>Health lost per enemy hit, whatever the shot's damage: 112 hits empty a full bar.</summary>
     public const float HitCost = CombatRecord.HitCost;
 
-    /// <summary>Cash and video thresholds of weapon slots 1 … 9 (index 0 unused).</summary>
-    private static readonly (int Cash, int Videos)[] UnlockThresholds =
-    {
-        (0, 0), (400, 5), (500, 10), (1000, 15), (1500, 20), (2500, 25), (3500, 30), (5000, 35), (8000, 40), (8000, 45),
-    };
-
     /// <summary>An enemy's shot hit the player; on an empty bar the mission ends instead.</summary>
     public void HealthDamageFnc(float Damage, bool MissionCompleteStatus)
     {
@@ -41,19 +35,6 @@ public sealed partial class GameManager
 
     public void PistolShotSound() => Source?.PlayOneShot(CurrentShotSound, 0.5f);
 
-    /// <summary>Unlocks, once each, every weapon slot whose cash or video threshold is now met.</summary>
-    public void Locking()
-    {
-        var keys = Keys;
-        int cash = Wallet.Cash, videos = keys.TotoalWatchedVideos;
-        for (int n = 1; n <= 9; n++)
-        {
-            var (cashNeeded, videosNeeded) = UnlockThresholds[n];
-            if ((cash >= cashNeeded || videos >= videosNeeded) && keys.ThresholdFlags[n] == 0)
-            {
-                keys.levels_lockN[n] = n;
-                keys.ThresholdFlags[n] = 1;
-            }
-        }
-    }
+    /// <summary>Unlocks, once each, every weapon slot whose cash (held, not paid) or video threshold is now met.</summary>
+    public void Locking() => Armoury.UnlockByThresholds();
 }

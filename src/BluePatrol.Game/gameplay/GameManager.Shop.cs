@@ -1,64 +1,60 @@
 using BluePatrol.Engine.Core;
-using BluePatrol.Game.Menus.Storage;
+using BluePatrol.Game.Player;
 
 namespace BluePatrol.Game.Gameplay;
 
-// The weapon shop: ten slots bought with cash, the choice of weapon for the on-foot mode.
+// The weapon shop: ten slots bought with cash, the choice of weapon for the on-foot mode. The slots'
+// rules are the scene's weapon inventory; the controller plays the sounds and switches the panels.
 public sealed partial class GameManager
 {
     /// <summary>The ten weapons in slot order, with their prices.</summary>
-    public static readonly IReadOnlyList<(string Name, int Price)> Weapons = new[]
-    {
-        ("Handgun", 50), ("Revolver", 400), ("DesertEagle", 500), ("M9", 600), ("Uzi", 700),
-        ("Skorpion VZ", 800), ("ShotGun1", 900), ("Rifle", 1000), ("Ump45", 1100), ("AK47", 1200),
-    };
+    public static readonly IReadOnlyList<(string Name, int Price)> Weapons = WeaponInventory.Slots.Select(s => (s.Name, s.Price)).ToList();
 
-    /// <summary>Buys a weapon when the cash covers it; buying again charges again.</summary>
+    /// <summary>The scene's armoury slots and the weapon chosen.</summary>
+    public WeaponInventory Armoury => WeaponInventory.Of(World);
+
+    /// <summary>Buys a weapon when the cash covers it; buying again charges again. Nothing is equipped.</summary>
     public void BuyWeapon(string WeaponName)
     {
         PlayClick();
-        int slot = -1;
-        for (int i = 0; i < Weapons.Count; i++)
-            if (Weapons[i].Name == WeaponName) slot = i;
-        if (slot < 0) return;
-        var keys = Keys;
-        int price = Weapons[slot].Price;
-        if (!Wallet.CanAfford(price))
+        var slot = WeaponInventory.SlotOf(WeaponName);
+        if (slot == null) return;
+        switch (Armoury.Buy(WeaponName))
         {
-            if (slot == 0)
-            {
+            case PurchaseResult.NotEnoughCash when slot.Number == 0:
                 EnoughCash.Show();
                 Invoke(nameof(off_enough), 2f);
-            }
-            return;
+                break;
+            case PurchaseResult.Bought:
+                if (slot.Number < locks.Count) locks[slot.Number].Hide();
+                break;
         }
-        if (slot < locks.Count) locks[slot].Hide();
-        keys.WeaponBought[WeaponName] = 1;
-        if (slot > 0)
-        {
-            keys.levels_lock = 1;
-            keys.levels_lockN[slot] = slot;
-        }
-        Wallet.TrySpend(price);
     }
 
     public void off_enough() => EnoughCash.Hide();
 
-    /// <summary>Chooses the weapon the player carries on foot.</summary>
+    /// <summary>Chooses the weapon the player carries on foot, and puts it in hand.</summary>
     public void SetWeapon(string WeaponName)
     {
         PlayClick();
         OnFootGun?.SetWeapon(WeaponName);
-        Keys.weaponname = WeaponName;
+        Armoury.Equip(WeaponName);
         if (MissionRunning) ShowMiniMap();
     }
 
+    /// <summary>The shop's close cross: the panel goes and the stored weapon is put in hand.</summary>
     public void CrossWeaponShop()
     {
         StorePanel.Hide();
-        OnFootGun?.SetWeapon(Keys.weaponname);
+        OnFootGun?.SetWeapon(Armoury.Equipped);
     }
 
+    /// <summary>The on-foot fire buttons: fire the weapon in hand.</summary>
+    public void ShotGunShootbullet() => OnFootGun?.Shoot();
+
+    /// <summary>Bound to a shotgun control that does nothing.</summary>
+    public void ShootShotGun(bool status) { }
+
     /// <summary>The on-foot character that carries the weapons.</summary>
-    private Player.FirstPersonController? OnFootGun => Player_Gun.IsAlive() ? Player_Gun!.GetComponent<Player.FirstPersonController>() : null;
+    private FirstPersonController? OnFootGun => Player_Gun.IsAlive() ? Player_Gun!.GetComponent<FirstPersonController>() : null;
 }

@@ -110,6 +110,8 @@ public sealed class EnterExitCar : Behaviour
             Log.Info("for second and onward");
             fpc?.SetWeapon(keys.weaponname);
         }
+        // A buyer who never chose (no stored name, or one outside the table) would walk out empty-handed.
+        if (fpc != null && fpc.Current == null) fpc.SetWeapon("Handgun");
 
         dashboard.Hide();
         _displayGauge.Hide();

@@ -179,7 +179,9 @@ public sealed class FirstPersonController : Behaviour
         float now = Time.Time;
         if (now < _nextShotAt) return false;
         _nextShotAt = now + Current.SecondsPerShot;
-        Shoot();
+        // The fire controls go through the controller's fire operation, as its on-screen buttons do.
+        if (GameManager.Of(World) is { } gm) gm.ShotGunShootbullet();
+        else Shoot();
         return true;
     }
 

@@ -49,7 +49,8 @@ public sealed class Myscript : Behaviour
 
     protected override void Update()
     {
-        if (TouchField == null || Look == null) return;
+        // While a panel is up the look is held, the drag field included.
+        if (TouchField == null || Look == null || !Look.ReadDevices) return;
         Look.ExtraLook += TouchField.TouchDist * (Time.DeltaTime * 8f);
     }
 }

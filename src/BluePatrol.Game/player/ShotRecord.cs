@@ -6,7 +6,7 @@ namespace BluePatrol.Game.Player;
 /// The on-foot shooting of one world: enemy hits since the last damage tick (shared by every weapon),
 /// and totals for the hit marker and the scene's tests.
 /// </summary>
-public sealed class ShotRecord : IWorldSystem
+public sealed class ShotRecord
 {
     /// <summary>Hits on enemies since the last damage tick, 0 … 2.</summary>
     public int HitsSinceTick { get; set; }
@@ -16,7 +16,7 @@ public sealed class ShotRecord : IWorldSystem
     public int DamageTicks { get; private set; }
 
     /// <summary>The world's record, made on first use.</summary>
-    public static ShotRecord Of(World world) => world.GetSystem<ShotRecord>() ?? world.AddSystem(new ShotRecord());
+    public static ShotRecord Of(World world) => world.Registry.GetOrAdd(static () => new ShotRecord());
 
     public void CountShot() => Shots++;
     public void CountCityHit() => CityHits++;

@@ -1,4 +1,5 @@
 using BluePatrol.Engine.Core;
+using BluePatrol.Game.Gameplay.Model;
 using BluePatrol.Game.Menus.Storage;
 
 namespace BluePatrol.Game.Player;
@@ -13,8 +14,9 @@ public enum PurchaseResult { Bought, NotEnoughCash, UnknownWeapon }
 /// The player's weapons in one world: which armoury slots are open, what a purchase charges and stores,
 /// which slots a weapon video opens, and the weapon chosen for the on-foot mode. Slots 1 … 9 open for good
 /// through their stored lock keys; the handgun's slot opens only by a purchase in the running scene.
+/// Cash goes through the world's <see cref="Wallet"/>.
 /// </summary>
-public sealed class WeaponInventory : IWorldSystem
+public sealed class WeaponInventory
 {
     public static readonly IReadOnlyList<WeaponSlot> Slots = new WeaponSlot[]
     {
@@ -31,11 +33,29 @@ public sealed class WeaponInventory : IWorldSystem
     };
 
     private readonly World _world;
+    private readonly GameplayModel? _scene;
 
-    public WeaponInventory(World world) => _world = world;
+    private WeaponInventory(World world, GameplayModel? scene)
+    {
+        _world = world;
+        _scene = scene;
+    }
 
-    /// <summary>The inventory of a world, made on first use.</summary>
-    public static WeaponInventory Of(World world) => world.GetSystem<WeaponInventory>() ?? world.AddSystem(new WeaponInventory(world));
+    /// <summary>
+    /// The inventory of the gameplay scene running in <paramref name="world"/>: each scene (each gameplay model)
+    /// starts a fresh one, as the handgun's purchase lasts one scene.
+    /// </summary>
+    public static WeaponInventory Of(World world)
+    {
+        var scene = GameplayModel.Of(world);
+        var current = world.Registry.Get<WeaponInventory>();
+        if (current != null && current._scene == scene) return current;
+        var fresh = new WeaponInventory(world, scene);
+        world.Registry.Set(fresh);
+        return fresh;
+    }
+
+    private Wallet Wallet => Wallet.Of(_world);
 
     private StoredState Keys => StoredState.Of(_world.Store);
 
@@ -66,7 +86,7 @@ public sealed class WeaponInventory : IWorldSystem
     {
         if (SlotOf(name) is not { } slot) return PurchaseResult.UnknownWeapon;
         var keys = Keys;
-        if (keys.GameScore < slot.Price) return PurchaseResult.NotEnoughCash;
+        if (!Wallet.TrySpend(slot.Price)) return PurchaseResult.NotEnoughCash;
         keys.WeaponBought[slot.Name] = 1;
         if (slot.Number == 0) HandgunBoughtThisScene = true;
         else
@@ -74,7 +94,6 @@ public sealed class WeaponInventory : IWorldSystem
             keys.levels_lockN[slot.Number] = slot.Number;
             keys.levels_lock = 1;
         }
-        keys.GameScore -= slot.Price;
         return PurchaseResult.Bought;
     }
 
@@ -85,7 +104,7 @@ public sealed class WeaponInventory : IWorldSystem
     public List<int> UnlockByThresholds()
     {
         var keys = Keys;
-        int cash = keys.GameScore, videos = keys.TotoalWatchedVideos;
+        int cash = Wallet.Cash, videos = keys.TotoalWatchedVideos;
         var opened = new List<int>();
         for (int n = 1; n <= 9; n++)
         {

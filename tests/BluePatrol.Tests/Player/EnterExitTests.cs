@@ -106,6 +106,8 @@ public class EnterExitTests
     [InlineData(0, "", "Handgun")]
     [InlineData(1, "AK47", "AK47")]
     [InlineData(1, "Uzi", "Uzi")]
+    [InlineData(1, "", "Handgun")]        // bought, never chose: not empty-handed
+    [InlineData(1, "Bazooka", "Handgun")]
     public void A_first_time_player_always_gets_the_handgun(int levelsLock, string weaponName, string expected)
     {
         using var f = Started(0, s =>
@@ -155,5 +157,34 @@ public class CheckpointTests
         f.Advance(0.5);
         for (int i = 0; i < 8; i++) Assert.Equal(i == entry, f.Gm.enemies[i].ActiveSelf);
         Assert.Equal(entry >= 0, zone.ActiveSelf);
+    }
+}
+
+public class OnFootInputTests
+{
+    [Fact]
+    public void A_panel_up_on_foot_frees_the_mouse_and_stops_the_walk_until_it_closes()
+    {
+        using var f = new GameplayFixture();
+        f.Start();
+        f.Advance(1.5);
+        f.Gm.fps_Object_On();
+        f.Advance(0.5);
+        Assert.Equal(Engine.Input.InputContext.OnFoot, f.World.Input.Context);
+
+        f.Gm.StoreHandle();
+        f.World.Input.ScriptAxis(Engine.Input.InputActions.Vertical, 1f);
+        var rig = f.Gm.fps_Object!.Transform;
+        f.Advance(0.25); // the frame the panel opened in may still take a step
+        var at = rig.Position;
+        f.Advance(1);
+        Assert.Equal(Engine.Input.InputContext.Menus, f.World.Input.Context);
+        Assert.True((rig.Position - at).Flat().Length() < 0.05f, "walking while the armoury is open");
+
+        f.Gm.StoreHandle();
+        f.Advance(1);
+        Assert.Equal(Engine.Input.InputContext.OnFoot, f.World.Input.Context);
+        Assert.True((rig.Position - at).Flat().Length() > 2f, "the walk should go on once the armoury is closed");
+        f.World.Input.ScriptAxis(Engine.Input.InputActions.Vertical, 0f);
     }
 }

@@ -1,7 +1,6 @@
 using BluePatrol.Engine.Diagnostics;
 using BluePatrol.Engine.Hosting;
 using BluePatrol.Engine.Storage;
-using BluePatrol.Engine.UI;
 using Microsoft.Data.Sqlite;
 
 namespace BluePatrol.Tests.Storage;
@@ -78,8 +77,7 @@ public sealed class UnwritableStoreTests : IDisposable
         UnsavedProgressNotice.Install(host.World);
         host.LoadScene(0);
         host.Step(2);
-        var toast = host.World.FindObjectOfType<UIToast>();
-        return toast?.Message;
+        return host.World.FindObjectOfType<UnsavedProgressNotice>()?.Shown;
     }
 
     public static TheoryData<string> UnwritableTables =>

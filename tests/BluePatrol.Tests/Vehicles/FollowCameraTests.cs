@@ -90,12 +90,12 @@ public class FollowCameraTests
             }
             f.Host.Step();
             var at = follow.Transform.Position;
-            var inside = physics.OverlapSphere(at, 0.25f, LayerMask.Everything, hitTriggers: false, ignore: car);
+            var inside = physics.OverlapSphere(at, 0.25f, LayerMask.Everything, hitTriggers: false);
             Assert.True(inside.Count == 0, $"{scene}: frame {frame}, camera at {at} is inside {string.Join(", ", inside.Select(c => c.GameObject.Name))}");
             worst = MathF.Min(worst, follow.CurrentDistance);
         }
-        // It still frames the car: never pressed right up against it.
-        Assert.True(worst >= VehicleFollowCamera.MinDistance * 0.5f || scene.Contains("reversing"), $"{scene}: came in to {worst:F2} m");
+        // It still frames the car from outside it: never pressed into the body, rising over it when hemmed in.
+        Assert.True(worst >= VehicleFollowCamera.MinDistance, $"{scene}: came in to {worst:F2} m");
     }
 
     [Fact]
@@ -119,7 +119,10 @@ public class FollowCameraTests
         wall.Host.Step(60);
         Assert.False(follow2.Fading);
         Assert.Equal(0f, cam2.FadeRadius);
-        Assert.True(follow2.CurrentDistance < 4f, $"the wall pulls the camera in (at {follow2.CurrentDistance:F2} m)");
+        // The wall's face is at z = -3.7: the camera stays in front of it, come in or risen over the car.
+        var at = follow2.Transform.Position;
+        Assert.True(at.Z > -3.7f + VehicleFollowCamera.ClearRadius * 0.9f, $"the camera stands at z = {at.Z:F2}, in or behind the wall");
+        Assert.True(follow2.CurrentDistance < 4f || at.Y > follow.Transform.Position.Y + 1.5f, $"the wall neither pulled the camera in nor lifted it ({at})");
     }
 
     [Fact]

@@ -94,23 +94,10 @@ public static class DriverFigure
         return d;
     }
 
-    private static GameObject Child(GameObject parent, string name, Vector3 local)
-    {
-        var go = parent.AddChild(name, local);
-        go.Layer = Layers.Player;
-        return go;
-    }
+    private static GameObject Child(GameObject parent, string name, Vector3 local) => VehicleParts.Child(parent, name, local);
 
-    private static MeshRenderer Part(GameObject go, PrimitiveMesh mesh, Material m, Vector3 offset, Vector3 size, Quaternion? rotation = null)
-    {
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = m;
-        r.LocalOffset = offset;
-        r.LocalSize = size;
-        r.LocalRotation = rotation ?? Quaternion.Identity;
-        return r;
-    }
+    private static MeshRenderer Part(GameObject go, PrimitiveMesh mesh, Material m, Vector3 offset, Vector3 size, Quaternion? rotation = null) =>
+        VehicleParts.Part(go, mesh, m, offset, size, rotation);
 
     private static Transform Limb(GameObject figure, string name, Material m, Vector3 size, Vector3 at)
     {

@@ -64,6 +64,7 @@ public static class OnFootRig
         gm.bike_gate ??= new GameObject(world, "BikeGate", active: false);
 
         OnFootHud.Build(gm, fpc, rig, look);
+        gm.GameObject.AddComponent<ArmouryHotkey>();
         return rig;
     }
 

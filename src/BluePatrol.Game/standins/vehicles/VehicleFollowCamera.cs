@@ -34,6 +34,22 @@ public sealed class VehicleFollowCamera : Behaviour, IFollowCamera
     private Vector3 _lookAhead;
     private float _fadeHold;
     private float _targetReach = 2.5f;
+    private float _lift;
+
+    /// <summary>Room the camera wants behind its pivot before it rises over the target instead: clear of the body by 1.8 m.</summary>
+    private float RoomNeeded => _targetReach + 1.8f;
+
+    /// <summary>The extra elevations, degrees, tried in turn when the way behind is blocked.</summary>
+    private static readonly float[] Lifts = [25f, 45f, 65f];
+    private const float MaxLift = 80f;
+
+    /// <summary><paramref name="dir"/> turned up by <paramref name="lift"/> degrees toward the vertical, in the plane it shares with <paramref name="back"/>.</summary>
+    private static Vector3 Lifted(Vector3 dir, Vector3 back, float lift)
+    {
+        float elevation = MathF.Asin(MathX.Clamp(dir.Y, -1f, 1f)) + lift * MathX.Deg2Rad;
+        elevation = MathF.Min(elevation, 85f * MathX.Deg2Rad);
+        return Vector3.Normalize(back * MathF.Cos(elevation) + VectorX.Up * MathF.Sin(elevation));
+    }
 
     /// <summary>What the camera follows; change it at any time.</summary>
     public Transform? Target { get; set; }
@@ -91,6 +107,7 @@ public sealed class VehicleFollowCamera : Behaviour, IFollowCamera
         _lastFlatForward = FlatForward(target);
         _yaw = MathF.Atan2(_lastFlatForward.X, _lastFlatForward.Z);
         _speedPull = 0f;
+        _lift = 0f;
         _lookAhead = Vector3.Zero;
         _distance = float.MaxValue;
         Place(target, 0f);
@@ -133,6 +150,20 @@ public sealed class VehicleFollowCamera : Behaviour, IFollowCamera
         var offset = back * reach + VectorX.Up * (Height - LookHeight + _speedPull * 0.25f);
         float full = offset.Length();
         var dir = offset / full;
+
+        // Hemmed in behind (backed against a wall, wedged beside a van), the camera rises over the car
+        // rather than coming down into it: the least lift that leaves it room, quickly up, slowly down.
+        float wantedLift = 0f;
+        if (ClearDistance(target, pivot, dir, full, out _) < RoomNeeded)
+        {
+            wantedLift = MaxLift;
+            foreach (float lift in Lifts)
+            {
+                if (ClearDistance(target, pivot, Lifted(dir, back, lift), full, out _) >= RoomNeeded) { wantedLift = lift; break; }
+            }
+        }
+        _lift = dt > 0f ? MathX.Lerp(_lift, wantedLift, 1f - MathF.Exp(-(wantedLift > _lift ? 8f : 1.5f) * dt)) : wantedLift;
+        if (_lift > 0.5f) dir = Lifted(dir, back, _lift);
 
         float clear = ClearDistance(target, pivot, dir, full, out var thinFar);
         // A little wider sweep finds what is about to block the view, so the camera starts to come in early.
@@ -187,7 +218,7 @@ public sealed class VehicleFollowCamera : Behaviour, IFollowCamera
             if (!physics.SphereCast(from, radius, dir, out var hit, full - travelled, mask, false, target.GameObject))
                 return full;
             float at = travelled + hit.Distance;
-            if (!IsThin(physics, pivot, dir, at, hit.Point, mask, target.GameObject))
+            if (!IsThin(physics, dir, hit.Point, hit.Normal, mask, target.GameObject))
                 return MathF.Max(0f, at - 0.05f);
             thinFar = at;
             // Start again just past it: a sweep does not report what it starts inside.
@@ -198,26 +229,23 @@ public sealed class VehicleFollowCamera : Behaviour, IFollowCamera
     }
 
     /// <summary>
-    /// Something the sweep met at <paramref name="at"/>, touching it at <paramref name="point"/>, is thin when
-    /// rays along the sweep through the touching point hit it but rays a little to either side of that point
-    /// (or above and below it) both pass it by: a post or a pole, not a wall, a van or a building's corner.
+    /// Something the sweep touched at <paramref name="point"/> (its surface facing <paramref name="normal"/>) is thin
+    /// when, from a point just inside it, the points a little way off on every side across the line of sight
+    /// are free (a post, a pole, a trunk), or those above and below it are (a lamp's arm, a sign board); a
+    /// wall, a van or a building's corner always holds one of them.
     /// </summary>
-    private static bool IsThin(PhysicsWorld physics, Vector3 pivot, Vector3 dir, float at, Vector3 point, int mask, GameObject ignore)
+    private static bool IsThin(PhysicsWorld physics, Vector3 dir, Vector3 point, Vector3 normal, int mask, GameObject ignore)
     {
-        // Where the sphere touched, as an offset from the sweep's line, nudged a little into the obstacle.
-        var toPoint = point - pivot;
-        var lateral = toPoint - dir * Vector3.Dot(toPoint, dir);
-        float lateralLength = lateral.Length();
-        var through = lateralLength > 1e-4f ? lateral * ((lateralLength + 0.05f) / lateralLength) : Vector3.Zero;
+        var inside = point - normal * 0.1f;
+        if (Free(inside)) return false; // grazed an edge it could not get into: treat it as solid
         var side = Vector3.Cross(VectorX.Up, dir);
         side = side.LengthSquared() > 1e-6f ? Vector3.Normalize(side) : VectorX.Right;
-        var up = Vector3.Normalize(Vector3.Cross(dir, side));
-        float span = at + ThinWidth + ClearRadius;
-        bool Clear(Vector3 o) => !physics.Raycast(pivot + o, dir, out var h, span, mask, false, ignore);
-        // A ray through the touching point that misses means the sweep only grazed an edge: not thin, to be safe.
-        if (Clear(through)) return false;
+        var across = Vector3.Cross(side, VectorX.Up);
         float w = ThinWidth;
-        return (Clear(through + side * w) && Clear(through - side * w)) || (Clear(through + up * w) && Clear(through - up * w));
+        bool post = Free(inside + side * w) && Free(inside - side * w) && Free(inside + across * w) && Free(inside - across * w);
+        return post || (Free(inside + VectorX.Up * w) && Free(inside - VectorX.Up * w));
+
+        bool Free(Vector3 p) => physics.OverlapSphere(p, 0.05f, mask, hitTriggers: false, ignore: ignore).Count == 0;
     }
 
     private int MaskFor()
