@@ -17,6 +17,11 @@ public static class TrafficScaleRun
     private const float Spacing = 100f;
     private static readonly int PassesPerBand = int.TryParse(Environment.GetEnvironmentVariable("TRAFFIC_SCALE_PASSES"), out int n) && n > 0 ? n : 30;
 
+    // TRAFFIC_SCALE_BANDS=0,1 times only those bands (for a profiler).
+    private static readonly int[] Bands = Environment.GetEnvironmentVariable("TRAFFIC_SCALE_BANDS") is { Length: > 0 } b
+        ? b.Split(',').Select(int.Parse).ToArray()
+        : [0, 1, 2, 3];
+
     public static bool TryRun(string[] args)
     {
         int at = Array.IndexOf(args, "--traffic-scale");
@@ -56,6 +61,7 @@ public static class TrafficScaleRun
         var physics = world.Host.World.GetSystem<PhysicsWorld>()!;
         for (int band = 0; band <= 3; band++)
         {
+            if (!Bands.Contains(band)) continue;
             world.HoldBand(band);
             world.Manager.RunFramePass(1f / 60f);
             world.HoldBand(band);
