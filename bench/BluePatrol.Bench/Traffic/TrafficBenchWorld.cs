@@ -14,7 +14,7 @@ internal sealed class TrafficBenchWorld : IDisposable
     public TrafficBenchWorld(RoadGraph graph, Vector3 groundCentre, float groundSize)
     {
         Host = new HeadlessHost(seed: 21, frameTime: 1f / 60f);
-        Layers.Register();
+        Layers.Register(Host.World);
         Host.World.AddSystem(new PhysicsWorld(Host.World));
         var ground = new GameObject(Host.World, "Ground") { Layer = Layers.Road };
         ground.Transform.Position = groundCentre + new Vector3(0, -0.5f, 0);

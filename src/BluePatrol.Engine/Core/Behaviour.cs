@@ -137,12 +137,25 @@ public abstract class Behaviour : Component
 
     // ---- scheduled calls by name ------------------------------------------------------------
 
-    /// <summary>Calls the parameterless method <paramref name="methodName"/> after <paramref name="delaySeconds"/> of game time.</summary>
-    public void Invoke(string methodName, float delaySeconds) => World.Scheduler.Schedule(this, methodName, delaySeconds, 0f);
+    /// <summary>
+    /// Calls <paramref name="call"/> after <paramref name="delaySeconds"/> of game time. Hold the handle to
+    /// cancel it or ask whether it is still to come; cancelling by the method's name also stops it.
+    /// </summary>
+    public ScheduledCall Schedule(Action call, float delaySeconds) =>
+        World.Scheduler.Schedule(this, call.Method.Name, call, delaySeconds, 0f);
+
+    /// <summary>Calls <paramref name="call"/> after <paramref name="firstDelay"/>, then every <paramref name="repeatRate"/> seconds, until the handle is cancelled.</summary>
+    public ScheduledCall ScheduleRepeating(Action call, float firstDelay, float repeatRate) =>
+        World.Scheduler.Schedule(this, call.Method.Name, call, firstDelay, RepeatRate(repeatRate));
+
+    /// <summary>Calls the parameterless method <paramref name="methodName"/> after <paramref name="delaySeconds"/> of game time; null when there is no such method.</summary>
+    public ScheduledCall? Invoke(string methodName, float delaySeconds) => World.Scheduler.Schedule(this, methodName, delaySeconds, 0f);
 
     /// <summary>Calls <paramref name="methodName"/> after <paramref name="firstDelay"/>, then every <paramref name="repeatRate"/> seconds. A second call adds a second repetition.</summary>
-    public void InvokeRepeating(string methodName, float firstDelay, float repeatRate) =>
-        World.Scheduler.Schedule(this, methodName, firstDelay, repeatRate <= 0 ? throw new ArgumentOutOfRangeException(nameof(repeatRate)) : repeatRate);
+    public ScheduledCall? InvokeRepeating(string methodName, float firstDelay, float repeatRate) =>
+        World.Scheduler.Schedule(this, methodName, firstDelay, RepeatRate(repeatRate));
+
+    private static float RepeatRate(float rate) => rate <= 0 ? throw new ArgumentOutOfRangeException(nameof(rate)) : rate;
 
     /// <summary>Removes every pending call and repetition of <paramref name="methodName"/> on this behaviour.</summary>
     public void CancelInvoke(string methodName) => World.Scheduler.Cancel(this, methodName);

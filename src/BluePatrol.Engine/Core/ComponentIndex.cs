@@ -4,19 +4,27 @@ namespace BluePatrol.Engine.Core;
 /// The world's components by their exact type, each list in the order a walk over the objects would
 /// meet them (objects by creation, then components as added), so finding every component of a sealed
 /// type costs as many steps as there are such components, not one per object in the world.
-/// Destroyed components are dropped lazily, when a search next passes them.
+/// A destroyed component leaves its slot at once (the slot is emptied, so nothing of a dead scene is
+/// held through the index), and a list is squeezed once as many slots are empty as are filled.
 /// </summary>
 internal sealed class ComponentIndex
 {
-    private sealed class Entries
+    private struct Entry
     {
-        public readonly List<Component> List = new();
-
-        /// <summary>Size at which dead entries are swept out on the next add, so a type nobody searches for keeps no destroyed objects alive.</summary>
-        public int SweepAt = MinSweep;
+        public long Serial;
+        public Component? Item;
     }
 
-    private const int MinSweep = 64;
+    private sealed class Entries
+    {
+        public Entry[] Items = new Entry[4];
+        public int Count;
+        public int Empty;
+    }
+
+    /// <summary>Empty slots a list may carry before it is squeezed, however short it is.</summary>
+    private const int SlackSlots = 8;
+
     private readonly Dictionary<Type, Entries> _byType = new();
     private long _nextSerial;
 
@@ -27,17 +35,54 @@ internal sealed class ComponentIndex
     {
         var type = c.GetType();
         if (!_byType.TryGetValue(type, out var entries)) _byType[type] = entries = new Entries();
-        var list = entries.List;
-        if (list.Count >= entries.SweepAt)
+        if (entries.Count == entries.Items.Length)
         {
-            list.RemoveAll(static e => e.IsDestroyed || e.GameObject.IsDestroyed);
-            entries.SweepAt = Math.Max(MinSweep, list.Count * 2);
+            if (entries.Empty > 0) Squeeze(entries);
+            if (entries.Count == entries.Items.Length) Array.Resize(ref entries.Items, entries.Items.Length * 2);
         }
         long serial = c.GameObject.Serial;
+        var items = entries.Items;
         // Nearly always an append: components mostly go onto the newest object.
-        int i = list.Count;
-        while (i > 0 && list[i - 1].GameObject.Serial > serial) i--;
-        list.Insert(i, c);
+        int i = entries.Count;
+        while (i > 0 && items[i - 1].Serial > serial) i--;
+        if (i < entries.Count) Array.Copy(items, i, items, i + 1, entries.Count - i);
+        items[i] = new Entry { Serial = serial, Item = c };
+        entries.Count++;
+    }
+
+    /// <summary>Drops a destroyed component from its list, in time logarithmic in the list's length.</summary>
+    public void Remove(Component c)
+    {
+        if (!_byType.TryGetValue(c.GetType(), out var entries)) return;
+        long serial = c.GameObject.Serial;
+        var items = entries.Items;
+        // The first slot of this object's serial, then its components of the type (nearly always one).
+        int lo = 0, hi = entries.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (items[mid].Serial < serial) lo = mid + 1;
+            else hi = mid;
+        }
+        for (int i = lo; i < entries.Count && items[i].Serial == serial; i++)
+        {
+            if (!ReferenceEquals(items[i].Item, c)) continue;
+            items[i].Item = null;
+            entries.Empty++;
+            if (entries.Empty > SlackSlots && entries.Empty * 2 >= entries.Count) Squeeze(entries);
+            return;
+        }
+    }
+
+    private static void Squeeze(Entries entries)
+    {
+        var items = entries.Items;
+        int write = 0;
+        for (int read = 0; read < entries.Count; read++)
+            if (items[read].Item is { } c && !c.IsDestroyed) items[write++] = items[read];
+        Array.Clear(items, write, entries.Count - write);
+        entries.Count = write;
+        entries.Empty = 0;
     }
 
     /// <summary>True when <typeparamref name="T"/> is a type whose instances are exactly the index's entries for it.</summary>
@@ -47,32 +92,41 @@ internal sealed class ComponentIndex
     public void Collect<T>(bool includeInactive, List<T> into) where T : class
     {
         if (!_byType.TryGetValue(typeof(T), out var entries)) return;
-        var list = entries.List;
-        int write = 0;
-        for (int read = 0; read < list.Count; read++)
+        var items = entries.Items;
+        for (int i = 0; i < entries.Count; i++)
         {
-            var c = list[read];
-            if (c.IsDestroyed || c.GameObject.IsDestroyed) continue;
-            list[write++] = c;
+            var c = items[i].Item;
+            if (c is null || c.IsDestroyed || c.GameObject.IsDestroyed) continue;
             if (includeInactive || c.GameObject.ActiveInHierarchy) into.Add((T)(object)c);
         }
-        if (write < list.Count) list.RemoveRange(write, list.Count - write);
     }
 
     /// <summary>The first live component of type <typeparamref name="T"/> (a sealed type) in walk order, or null.</summary>
     public T? First<T>(bool includeInactive) where T : class
     {
         if (!_byType.TryGetValue(typeof(T), out var entries)) return null;
-        foreach (var c in entries.List)
+        var items = entries.Items;
+        for (int i = 0; i < entries.Count; i++)
         {
-            if (c.IsDestroyed || c.GameObject.IsDestroyed) continue;
+            var c = items[i].Item;
+            if (c is null || c.IsDestroyed || c.GameObject.IsDestroyed) continue;
             if (includeInactive || c.GameObject.ActiveInHierarchy) return (T)(object)c;
         }
         return null;
     }
 
-    /// <summary>Entries held for a type, dead ones included until they are swept.</summary>
-    internal int Held(Type type) => _byType.TryGetValue(type, out var e) ? e.List.Count : 0;
+    /// <summary>Slots held for a type, empty ones included until the list is squeezed.</summary>
+    internal int Held(Type type) => _byType.TryGetValue(type, out var e) ? e.Count : 0;
+
+    /// <summary>Components still referenced for a type: the live ones.</summary>
+    internal int Referenced(Type type)
+    {
+        if (!_byType.TryGetValue(type, out var e)) return 0;
+        int n = 0;
+        for (int i = 0; i < e.Count; i++)
+            if (e.Items[i].Item is not null) n++;
+        return n;
+    }
 
     private static class IndexedType<T>
     {

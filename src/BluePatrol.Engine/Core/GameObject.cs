@@ -27,6 +27,9 @@ public sealed class GameObject
     /// <summary>Creation order within the world.</summary>
     internal long Serial { get; set; }
 
+    /// <summary>Where the world's object list holds this object, so removing it costs no search.</summary>
+    internal int WorldSlot { get; set; } = -1;
+
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
     public int Layer { get; set; }

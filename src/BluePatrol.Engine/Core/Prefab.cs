@@ -27,6 +27,7 @@ public sealed class Prefab
 
     private GameObject Instantiate(World world, Transform? parent, Vector3? position, Quaternion? rotation)
     {
+        using var scope = WorldScope.Enter(world);
         world.BeginStaging();
         GameObject root;
         try

@@ -128,6 +128,7 @@ public sealed class SceneManager
     private void Switch(int index)
     {
         var def = _buildList[index];
+        using var scope = WorldScope.Enter(_world);
         _world.DestroySceneObjects();
         ActiveScene = new SceneInfo(def.Name, index);
         _world.BeginStaging();

@@ -4,51 +4,79 @@ using System.Reflection;
 namespace BluePatrol.Engine.Core;
 
 /// <summary>
-/// Calls of a behaviour's parameterless method scheduled by name, after a delay or repeating,
-/// counted in scaled game time. Starting a repetition that already runs adds a second one;
-/// cancelling by name removes every pending call of that method on that behaviour.
+/// A call scheduled on a behaviour, after a delay or repeating, as its owner holds it: it can be
+/// cancelled and asked whether it will still run. A one-shot call stops running once it has run; a
+/// repetition runs until it is cancelled or its behaviour is destroyed.
+/// </summary>
+public sealed class ScheduledCall
+{
+    internal ScheduledCall(Behaviour target, string method, Action call, double due, float repeat, long order)
+    {
+        Target = target;
+        Method = method;
+        Call = call;
+        Due = due;
+        Repeat = repeat;
+        Order = order;
+    }
+
+    /// <summary>The behaviour the call runs on.</summary>
+    public Behaviour Target { get; }
+    /// <summary>The name the call answers to when cancelled by name.</summary>
+    public string Method { get; }
+    /// <summary>Seconds between runs of a repetition; 0 for a one-shot call.</summary>
+    public float Repeat { get; }
+    internal Action Call { get; }
+    internal double Due;
+    internal long Order { get; }
+    internal bool Cancelled;
+
+    /// <summary>True while the call will still run: not yet run (one-shot), not cancelled, its behaviour alive.</summary>
+    public bool IsRunning => !Cancelled && !Target.IsDestroyed;
+
+    /// <summary>Stops the call; cancelling twice, or after it ran, does nothing.</summary>
+    public void Cancel() => Cancelled = true;
+
+    public override string ToString() => $"{Target.GetType().Name}.{Method}{(Repeat > 0 ? $" every {Repeat} s" : "")}{(IsRunning ? "" : " (stopped)")}";
+}
+
+/// <summary>
+/// Calls of a behaviour's methods, after a delay or repeating, counted in scaled game time. Each
+/// schedule returns a <see cref="ScheduledCall"/> for its owner to hold. The by-name forms are
+/// adapters for the operations the game's design names: starting a repetition that already runs adds
+/// a second one; cancelling by name removes every pending call of that method on that behaviour,
+/// whichever way it was scheduled.
 /// </summary>
 public sealed class Scheduler
 {
-    private sealed class Entry
-    {
-        public required Behaviour Target;
-        public required string Method;
-        public required Action Call;
-        public double Due;
-        public float Repeat;
-        public long Order;
-        public bool Cancelled;
-    }
-
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
 
     private readonly World _world;
-    private readonly List<Entry> _entries = new();
+    private readonly List<ScheduledCall> _entries = new();
     private long _order;
 
     internal Scheduler(World world) => _world = world;
 
     public int PendingCount => _entries.Count(e => !e.Cancelled);
 
-    internal void Schedule(Behaviour target, string method, float delay, float repeat)
+    /// <summary>Schedules the parameterless method named <paramref name="method"/>; null (and a log line) when there is none.</summary>
+    internal ScheduledCall? Schedule(Behaviour target, string method, float delay, float repeat)
     {
         var info = MethodCache.GetOrAdd((target.GetType(), method), static k => Find(k.Item1, k.Item2));
         if (info == null)
         {
             _world.Log.Error($"'{target}' has no parameterless method '{method}' to schedule.");
-            return;
+            return null;
         }
-        var call = (Action)Delegate.CreateDelegate(typeof(Action), target, info);
-        _entries.Add(new Entry
-        {
-            Target = target,
-            Method = method,
-            Call = call,
-            Due = _world.Time.TimeAsDouble + Math.Max(0f, delay),
-            Repeat = repeat,
-            Order = _order++,
-        });
+        return Schedule(target, method, (Action)Delegate.CreateDelegate(typeof(Action), target, info), delay, repeat);
+    }
+
+    /// <summary>Schedules <paramref name="call"/>; it answers to <paramref name="method"/> when cancelled by name.</summary>
+    internal ScheduledCall Schedule(Behaviour target, string method, Action call, float delay, float repeat)
+    {
+        var entry = new ScheduledCall(target, method, call, _world.Time.TimeAsDouble + Math.Max(0f, delay), repeat, _order++);
+        _entries.Add(entry);
+        return entry;
     }
 
     private static MethodInfo? Find(Type t, string name)
@@ -84,7 +112,7 @@ public sealed class Scheduler
         long cutoff = _order;
         while (true)
         {
-            Entry? next = null;
+            ScheduledCall? next = null;
             foreach (var e in _entries)
             {
                 if (e.Cancelled || e.Order >= cutoff || e.Due > now + 1e-9) continue;

@@ -13,7 +13,10 @@ namespace BluePatrol.Engine.Core;
 /// </summary>
 public sealed class World : IDisposable
 {
+    // Destroyed objects leave an empty slot (removal in constant time); the list is closed up at the
+    // end of the frame, or when someone reads it.
     private readonly List<GameObject> _objects = new();
+    private int _objectHoles;
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
@@ -48,6 +51,9 @@ public sealed class World : IDisposable
     public Input.InputState Input { get; }
     public MainThreadQueue MainThread { get; } = new();
 
+    /// <summary>This world's one-per-type objects, through which the game's static names resolve (see <see cref="WorldScope"/>).</summary>
+    public WorldRegistry Registry { get; } = new();
+
     /// <summary>The listener's master volume, 0 … 1 (sound on/off in the menus).</summary>
     public float ListenerVolume { get; set; } = 1f;
     internal BehaviourList Behaviours { get; }
@@ -56,7 +62,14 @@ public sealed class World : IDisposable
     public Action<World>? Draw { get; set; }
 
     /// <summary>Every live object, roots and children, in creation order.</summary>
-    public IReadOnlyList<GameObject> Objects => _objects;
+    public IReadOnlyList<GameObject> Objects
+    {
+        get
+        {
+            if (_objectHoles > 0) CloseObjectHoles();
+            return _objects;
+        }
+    }
 
     public bool IsStaging => _staging > 0;
 
@@ -82,8 +95,9 @@ public sealed class World : IDisposable
     /// <summary>Runs one frame that took <paramref name="realSeconds"/> of real time.</summary>
     public void Frame(double realSeconds)
     {
+        using var scope = WorldScope.Enter(this);
         Time.BeginFrame(realSeconds);
-        MainThread.Drain(e => Log.Error($"Exception in a queued completion: {e}"));
+        MainThread.Drain(e => Log.Fault("Exception in a queued completion", e));
         Scenes.AdvanceLoads();
         RunStarts();
 
@@ -117,16 +131,18 @@ public sealed class World : IDisposable
         if (Draw != null)
         {
             try { Draw(this); }
-            catch (Exception e) { Log.Error($"Exception while drawing: {e}"); }
+            catch (Exception e) { Log.Fault("Exception while drawing", e); }
         }
 
         Coroutines.Resume(Coroutine.Wait.EndOfFrame);
         RunDelayedDestroys();
         FlushDestroys();
         Scenes.SwitchIfPending();
+        if (_objectHoles > 0) CloseObjectHoles();
         Behaviours.Compact();
         Input.EndFrame();
         Time.EndFrame();
+        Log.FlushRepeats();
         try
         {
             // Pausing the game is a moment the player may walk away: write everything now.
@@ -186,12 +202,12 @@ public sealed class World : IDisposable
         foreach (var s in _systems)
         {
             try { step(s, dt); }
-            catch (Exception e) { Log.Error($"Exception in system {s.GetType().Name}: {e}"); }
+            catch (Exception e) { Log.Fault($"Exception in system {s.GetType().Name}", e); }
         }
     }
 
     internal void LogCallbackException(Component c, string callback, Exception e) =>
-        Log.Error($"Exception in {callback} of '{(c.IsDestroyed ? c.GetType().Name : c.GameObject.Name)}' / {c.GetType().Name}: {e}");
+        Log.Fault($"Exception in {callback} of '{(c.IsDestroyed ? c.GetType().Name : c.GameObject.Name)}' / {c.GetType().Name}", e);
 
     // ---- objects ------------------------------------------------------------------------------
 
@@ -201,6 +217,7 @@ public sealed class World : IDisposable
     internal void Register(GameObject go)
     {
         go.Serial = Components.NextSerial();
+        go.WorldSlot = _objects.Count;
         _objects.Add(go);
         if (_staging > 0) _stagedRoots.Add(go);
     }
@@ -298,6 +315,7 @@ public sealed class World : IDisposable
         if (c.IsDestroyed) return;
         c.InternalDestroy();
         c.IsDestroyed = true;
+        Components.Remove(c);
         c.OnDetachedFromWorld();
         c.GameObject.RemoveComponent(c);
     }
@@ -319,12 +337,36 @@ public sealed class World : IDisposable
             try { c.InternalDestroy(); }
             catch (Exception e) { LogCallbackException(c, "OnDestroy", e); }
             c.IsDestroyed = true;
+            Components.Remove(c);
             try { c.OnDetachedFromWorld(); }
             catch (Exception e) { LogCallbackException(c, "detach", e); }
         }
         go.ClearComponentsForDestroy();
         go.IsDestroyed = true;
-        _objects.Remove(go);
+        RemoveObject(go);
+    }
+
+    private void RemoveObject(GameObject go)
+    {
+        int slot = go.WorldSlot;
+        if (slot < 0 || slot >= _objects.Count || !ReferenceEquals(_objects[slot], go)) return;
+        _objects[slot] = null!;
+        go.WorldSlot = -1;
+        _objectHoles++;
+    }
+
+    private void CloseObjectHoles()
+    {
+        int write = 0;
+        for (int read = 0; read < _objects.Count; read++)
+        {
+            var go = _objects[read];
+            if (go is null) continue;
+            go.WorldSlot = write;
+            _objects[write++] = go;
+        }
+        _objects.RemoveRange(write, _objects.Count - write);
+        _objectHoles = 0;
     }
 
     public void DontDestroyOnLoad(GameObject target) => target.Transform.Root.GameObject.SurvivesSceneLoad = true;
@@ -333,7 +375,8 @@ public sealed class World : IDisposable
     internal void DestroySceneObjects()
     {
         foreach (var go in _objects.ToArray())
-            if (!go.IsDestroyed && go.Transform.Parent == null && !go.SurvivesSceneLoad) DestroyTree(go);
+            if (go is { IsDestroyed: false } && go.Transform.Parent == null && !go.SurvivesSceneLoad) DestroyTree(go);
+        CloseObjectHoles();
         _destroyQueue.RemoveAll(g => g.IsDestroyed);
         _delayedDestroys.RemoveAll(d => d.Target.IsDestroyed);
         _startQueue.RemoveAll(b => b.IsDestroyed);
@@ -346,7 +389,7 @@ public sealed class World : IDisposable
         if (ComponentIndex.Covers<T>()) return Components.First<T>(includeInactive);
         foreach (var go in _objects)
         {
-            if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) continue;
+            if (go is null || go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) continue;
             var c = go.GetComponent<T>();
             if (c != null) return c;
         }
@@ -372,7 +415,7 @@ public sealed class World : IDisposable
         }
         foreach (var go in _objects)
         {
-            if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) continue;
+            if (go is null || go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) continue;
             foreach (var c in go.Components)
                 if (c is T t && !c.IsDestroyed) list.Add(t);
         }
@@ -382,18 +425,18 @@ public sealed class World : IDisposable
     public GameObject? FindWithTag(string tag)
     {
         foreach (var go in _objects)
-            if (!go.IsDestroyed && go.Tag == tag && go.ActiveInHierarchy) return go;
+            if (go is { IsDestroyed: false } && go.Tag == tag && go.ActiveInHierarchy) return go;
         return null;
     }
 
     public List<GameObject> FindGameObjectsWithTag(string tag) =>
-        _objects.Where(go => !go.IsDestroyed && go.Tag == tag && go.ActiveInHierarchy).ToList();
+        _objects.Where(go => go is { IsDestroyed: false } && go.Tag == tag && go.ActiveInHierarchy).ToList();
 
     /// <summary>The first active object with the name, or null.</summary>
     public GameObject? Find(string name)
     {
         foreach (var go in _objects)
-            if (!go.IsDestroyed && go.Name == name && go.ActiveInHierarchy) return go;
+            if (go is { IsDestroyed: false } && go.Name == name && go.ActiveInHierarchy) return go;
         return null;
     }
 

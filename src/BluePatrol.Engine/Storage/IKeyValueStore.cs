@@ -15,6 +15,12 @@ public interface IKeyValueStore : IDisposable
     void SetFloat(string key, float value);
     void SetString(string key, string value);
 
+    /// <summary>
+    /// False when changes cannot reach lasting storage (a read-only data folder): they are kept for
+    /// this session only, and the game tells the player.
+    /// </summary>
+    bool CanSave => true;
+
     /// <summary>True when the key holds a value of any type.</summary>
     bool HasKey(string key);
 

@@ -6,8 +6,10 @@ namespace BluePatrol.Engine.Storage;
 /// <summary>
 /// The store on disk: one SQLite file in the data folder. Reads come from a cache loaded at open;
 /// writes mark their key dirty, and dirty keys reach the file within about a second (through
-/// <see cref="Tick"/>) and at every <see cref="Save"/>. A file that cannot be read is moved aside and
-/// the game starts from defaults; a failed write is logged and tried again on a later tick.
+/// <see cref="Tick"/>) and at every <see cref="Save"/>. A file that cannot be read, or whose table
+/// refuses writes, is moved aside and the game starts from defaults; a failed write is logged and tried
+/// again on a later tick. A good file in a folder that cannot be written is read and left exactly as it
+/// is: the session runs from it in memory and <see cref="CanSave"/> says progress is not kept.
 /// </summary>
 public sealed class SqliteKeyValueStore : IKeyValueStore
 {
@@ -59,6 +61,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     /// <summary>False when no file could be opened: the store then keeps this session's values in memory only.</summary>
     public bool IsPersistent => _file is not null;
+
+    /// <summary>True when the file or its folder could not be written at open: what the file held was read, and nothing is written.</summary>
+    public bool IsReadOnly { get; private set; }
+
+    public bool CanSave => IsPersistent;
 
     /// <summary>Where an unreadable file found at open was moved to, or null.</summary>
     public string? MovedAsidePath { get; private set; }
@@ -167,6 +174,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             return;
         }
 
+        if (!CanWriteThere())
+        {
+            OpenReadOnly();
+            return;
+        }
         if (TryOpen(busyTimeout, out string? problem)) return;
         if (problem is null) return; // a transient failure, already logged; the file is left alone
 
@@ -202,6 +214,51 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             file?.Dispose();
             problem = e.Message;
             return false;
+        }
+    }
+
+    /// <summary>
+    /// True when a file can be made in the store's folder and the store file, if there is one, opened
+    /// for writing. Asked before SQLite sees the file, so that a read-only folder is never mistaken
+    /// for a damaged store.
+    /// </summary>
+    private bool CanWriteThere()
+    {
+        string folder = Path.GetDirectoryName(FilePath)!;
+        try
+        {
+            string probe = Path.Combine(folder, $".{Path.GetFileName(FilePath)}-probe-{Environment.ProcessId}-{Guid.NewGuid():N}");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            if (File.Exists(FilePath))
+                using (new FileStream(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete)) { }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Reads what the file holds without writing to it or beside it; the store then lives in memory.</summary>
+    private void OpenReadOnly()
+    {
+        IsReadOnly = true;
+        if (!File.Exists(FilePath))
+        {
+            _log.Warning($"Store folder for '{FilePath}' cannot be written: progress cannot be saved this session");
+            return;
+        }
+        try
+        {
+            var skipped = new List<string>();
+            _table.Load(SqliteStoreFile.ReadOnce(FilePath, skipped.Add));
+            if (skipped.Count > 0)
+                _log.Warning($"Store '{FilePath}': {skipped.Count} unreadable entr{(skipped.Count == 1 ? "y" : "ies")} ignored (first: '{skipped[0]}')");
+            _log.Warning($"Store '{FilePath}' cannot be written: its {_table.Count} value(s) were read, progress cannot be saved this session");
+        }
+        catch (Exception e) when (e is SqliteException or StoreCorruptException or InvalidOperationException or FormatException or InvalidCastException)
+        {
+            _log.Error($"Store '{FilePath}' cannot be written and could not be read, progress cannot be saved this session; the file is left as it is: {e.Message}");
         }
     }
 

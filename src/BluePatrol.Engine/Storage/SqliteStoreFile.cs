@@ -56,7 +56,14 @@ internal sealed class SqliteStoreFile : IDisposable
             // A commit is on disk before Save returns; at one commit a second that costs little.
             Execute(connection, "PRAGMA synchronous = FULL");
             Execute(connection, "CREATE TABLE IF NOT EXISTS kv (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value) WITHOUT ROWID");
-            return new SqliteStoreFile(connection);
+            var file = new SqliteStoreFile(connection);
+            try { file.ProbeWrites(); }
+            catch
+            {
+                file._upsert.Dispose();
+                throw;
+            }
+            return file;
         }
         catch
         {
@@ -65,12 +72,77 @@ internal sealed class SqliteStoreFile : IDisposable
         }
     }
 
+    /// <summary>
+    /// Reads every row of the file at <paramref name="path"/> without writing anything, in the file or
+    /// beside it (for a folder that cannot be written), and closes it again.
+    /// </summary>
+    public static List<KeyValuePair<string, StoredValue>> ReadOnce(string path, Action<string> skipped)
+    {
+        // Immutable: SQLite neither locks nor looks for a shared-memory file, which a read-only folder
+        // could not hold. A log left beside the file by a killed game is still folded in by a plain
+        // read-only open, tried first.
+        foreach (string source in new[] { path, new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1" })
+        {
+            var builder = new SqliteConnectionStringBuilder { DataSource = source, Mode = SqliteOpenMode.ReadOnly, Pooling = false };
+            using var connection = new SqliteConnection(builder.ToString());
+            try
+            {
+                connection.Open();
+                string check = Scalar(connection, "PRAGMA quick_check");
+                if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
+                    throw new StoreCorruptException($"integrity check failed: {check}");
+                if (Scalar(connection, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'kv'") == "0") return new();
+                return ReadRows(connection, skipped);
+            }
+            catch (SqliteException) when (!source.Contains("immutable=1", StringComparison.Ordinal))
+            {
+                // try the immutable open
+            }
+        }
+        return new();
+    }
+
+    /// <summary>
+    /// Writes a value of every kind inside a savepoint and rolls it back, so that a table that reads
+    /// well but refuses our writes (no key constraint, other column types, checks) is found at open
+    /// rather than at the first save. A failure that says nothing about the table (a full disk, a
+    /// lock held too long) is let pass: the writes are tried again later.
+    /// </summary>
+    private void ProbeWrites()
+    {
+        Execute(_connection, "SAVEPOINT probe");
+        try
+        {
+            foreach (var value in new[] { StoredValue.Of(1), StoredValue.Of(0.5f), StoredValue.Of("probe") })
+            {
+                Bind("\u0001probe-" + value.Kind, value);
+                _upsert.ExecuteNonQuery();
+            }
+        }
+        catch (SqliteException e) when (!SaysNothingAboutTheTable(e))
+        {
+            throw new StoreCorruptException($"the table refuses writes: {e.Message}");
+        }
+        catch (SqliteException)
+        {
+        }
+        finally
+        {
+            Execute(_connection, "ROLLBACK TO probe");
+            Execute(_connection, "RELEASE probe");
+        }
+    }
+
+    private static bool SaysNothingAboutTheTable(SqliteException e) => (e.SqliteErrorCode & 0xFF) is 5 or 6 or 7 or 9 or 10 or 13;
+
     /// <summary>Every readable row; rows of an unknown type or with a value that does not fit their
     /// type are skipped and reported through <paramref name="skipped"/>.</summary>
-    public List<KeyValuePair<string, StoredValue>> ReadAll(Action<string> skipped)
+    public List<KeyValuePair<string, StoredValue>> ReadAll(Action<string> skipped) => ReadRows(_connection, skipped);
+
+    private static List<KeyValuePair<string, StoredValue>> ReadRows(SqliteConnection connection, Action<string> skipped)
     {
         var rows = new List<KeyValuePair<string, StoredValue>>();
-        using var command = _connection.CreateCommand();
+        using var command = connection.CreateCommand();
         command.CommandText = "SELECT key, type, typeof(value), value FROM kv";
         using var reader = command.ExecuteReader();
         while (reader.Read())
@@ -100,17 +172,22 @@ internal sealed class SqliteStoreFile : IDisposable
         _upsert.Transaction = transaction;
         foreach (var (key, value) in changes)
         {
-            _key.Value = key;
-            _type.Value = (long)value.Kind;
-            _value.Value = value.Kind switch
-            {
-                StoredKind.Int => value.Int,
-                StoredKind.Float => (double)value.Float,
-                _ => value.Text,
-            };
+            Bind(key, value);
             _upsert.ExecuteNonQuery();
         }
         transaction.Commit();
+    }
+
+    private void Bind(string key, StoredValue value)
+    {
+        _key.Value = key;
+        _type.Value = (long)value.Kind;
+        _value.Value = value.Kind switch
+        {
+            StoredKind.Int => value.Int,
+            StoredKind.Float => (double)value.Float,
+            _ => value.Text,
+        };
     }
 
     public void Dispose()

@@ -50,6 +50,8 @@ public sealed class UIPointer
     /// <summary>Feeds the pointer's state for this frame.</summary>
     public void Update(Vector2 position, bool down)
     {
+        // Buttons run game handlers, which may reach the scene's controller by its static name.
+        using var scope = WorldScope.Enter(_world);
         var delta = position - _lastPos;
         _lastPos = position;
         _world.Input.PointerPosition = position;

@@ -1,3 +1,5 @@
+using BluePatrol.Engine.Core;
+
 namespace BluePatrol.Game.Gameplay;
 
 // The fuel drain, the empty-tank stop with its on-panel refill, and the extra tank bought with a video.
@@ -15,7 +17,7 @@ public sealed partial class GameManager
     /// <summary>One second of driving: burns the extra tank first, then the main one.</summary>
     public void Timer_Start()
     {
-        if (!GameObject.ActiveInHierarchy || mission_continue || fuel_bool) return;
+        if (!GameObject.ActiveInHierarchy || MissionRunning || fuel_bool) return;
         if (ExtraFueling)
         {
             if (count > 0)
@@ -72,9 +74,7 @@ public sealed partial class GameManager
         GamePlay.Show();
         Fuel_Panel.Hide();
         count = TankSeconds;
-        // The drain was cancelled when the tank ran dry; never run two side by side.
-        CallOffTime();
-        InvokeRepeating(nameof(Timer_Start), 1f, 1f);
+        StartDrain();
         ResumePlayerVehicle();
     }
 
@@ -89,6 +89,23 @@ public sealed partial class GameManager
         VideoIconFor2xFuel.Hide();
     }
 
+    // The drain's one-second tick, held here so that it never runs twice side by side.
+    private ScheduledCall? _drain;
+
+    /// <summary>True while the drain ticks.</summary>
+    public bool DrainRunning => _drain is { IsRunning: true };
+
+    /// <summary>Starts the drain, one tick a second with the first after a second; a running drain starts over.</summary>
+    private void StartDrain()
+    {
+        CallOffTime();
+        _drain = ScheduleRepeating(Timer_Start, 1f, 1f);
+    }
+
     /// <summary>Stops the fuel drain until <see cref="OnClickFuelFill"/>.</summary>
-    public void CallOffTime() => CancelInvoke(nameof(Timer_Start));
+    public void CallOffTime()
+    {
+        _drain?.Cancel();
+        CancelInvoke(nameof(Timer_Start));
+    }
 }

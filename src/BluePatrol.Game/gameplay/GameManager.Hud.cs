@@ -7,17 +7,6 @@ namespace BluePatrol.Game.Gameplay;
 // Start-up steps, overlays (pause, quit, shop), the minimap switch, cash and the on-screen driving buttons.
 public sealed partial class GameManager
 {
-    /// <summary>Ends the loading screen, shows the start instructions and starts the mission calls.</summary>
-    public void Dummyloadingoff()
-    {
-        StartDummyLoading.Hide();
-        Start_Instructions.Show();
-        Invoke(nameof(off_start), 4f);
-        InvokeRepeating(nameof(Mission_Call), 1f, 1f);
-    }
-
-    public void off_start() => Start_Instructions.Hide();
-
     /// <summary>Registers the vehicle with the traffic and fills the roads to <see cref="TrafficTarget"/> vehicles.</summary>
     public void ActiveTraffic()
     {
@@ -35,7 +24,7 @@ public sealed partial class GameManager
             Time.TimeScale = 1f;
             PausePanel.Hide();
             GamePlay.Show();
-            if (mission_continue) ShowMiniMap();
+            if (MissionRunning) ShowMiniMap();
         }
         else
         {
@@ -55,12 +44,12 @@ public sealed partial class GameManager
             Time.TimeScale = 1f;
             Quit_panel.Hide();
             GamePlay.Show();
-            if (mission_continue) ShowMiniMap();
+            if (MissionRunning) ShowMiniMap();
         }
         else
         {
             Time.TimeScale = 0f;
-            if (mission_continue) HideMiniMap();
+            if (MissionRunning) HideMiniMap();
             Quit_panel.Show();
             GamePlay.Hide();
         }
@@ -80,7 +69,7 @@ public sealed partial class GameManager
         timer_value = 0;
         ovrin_missions = false;
         win_bool = false;
-        mission_continue = false;
+        MissionRunning = false;
     }
 
     public void Rate_us()
@@ -95,12 +84,12 @@ public sealed partial class GameManager
     {
         if (StorePanel.IsShown())
         {
-            if (mission_continue) ShowMiniMap();
+            if (MissionRunning) ShowMiniMap();
             StorePanel.Hide();
         }
         else
         {
-            if (mission_continue) HideMiniMap();
+            if (MissionRunning) HideMiniMap();
             StorePanel.Show();
         }
     }
@@ -181,8 +170,8 @@ public sealed partial class GameManager
     public void fps_Object_On()
     {
         PlayClick();
-        EnterExitCar.instance?.fps_player_settings();
-        if (mission_continue && exitCarObject.IsShown()) exitCarObject.Hide();
+        EnterExitCar.Of(World)?.fps_player_settings();
+        if (MissionRunning && exitCarObject.IsShown()) exitCarObject.Hide();
     }
 
     /// <summary>The camera button does nothing: there is one driving view.</summary>

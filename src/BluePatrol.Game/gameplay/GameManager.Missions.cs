@@ -26,6 +26,19 @@ public sealed partial class GameManager
         _ => new Reward(1, 200),
     };
 
+    // The once-a-second call counter, held here so that it runs at most once.
+    private ScheduledCall? _calls;
+
+    /// <summary>Starts the mission calls (when the loading screen closes); calls that already run go on as they are.</summary>
+    public void StartMissionCalls()
+    {
+        if (_calls is { IsRunning: true }) return;
+        _calls = ScheduleRepeating(Mission_Call, 1f, 1f);
+    }
+
+    /// <summary>True while the calls count toward the next offer.</summary>
+    public bool MissionCallsRunning => _calls is { IsRunning: true };
+
     /// <summary>Once a second: after 30 ticks offer a random mission, unless a blocking panel is up.</summary>
     public void Mission_Call()
     {
@@ -114,7 +127,7 @@ public sealed partial class GameManager
             Decline();
             return;
         }
-        mission_continue = true;
+        MissionRunning = true;
         enemyCarHealth = true;
         winning = false;
         if (enemyHealthImage != null) enemyHealthImage.FillAmount = 1f;
@@ -161,7 +174,7 @@ public sealed partial class GameManager
 
     private void EndMission(bool won)
     {
-        if (!mission_continue) return;
+        if (!MissionRunning) return;
         HideMiniMap();
         if (won)
         {
@@ -178,7 +191,7 @@ public sealed partial class GameManager
             InstructionFor(m_value).Hide();
         }
         timer_value = 0;
-        mission_continue = false;
+        MissionRunning = false;
     }
 
     public void Mission_complete_sound() => source?.PlayOneShot(MC_sound, 1f);
@@ -188,7 +201,7 @@ public sealed partial class GameManager
     /// <summary>Pays the reward for the seconds left on the running countdown and shows its stars.</summary>
     public void stars()
     {
-        int left = MissionTimer.instance?.CountDown ?? 0;
+        int left = MissionTimer.Of(World)?.CountDown ?? 0;
         var reward = RewardFor(left);
         for (int i = 0; i < Stars.Count && i < 3; i++) Stars[i].SetActive(i < reward.Stars);
         Keys.GameScore += reward.Cash;
@@ -216,7 +229,7 @@ public sealed partial class GameManager
     public void Abort()
     {
         Time.TimeScale = 1f;
-        if (!mission_continue) return;
+        if (!MissionRunning) return;
         HideMiniMap();
         if (CurrentMission.IsAlive()) DestroyImmediate(CurrentMission!);
         CurrentMission = null;
@@ -234,7 +247,7 @@ public sealed partial class GameManager
         timer_value = 0;
         ovrin_missions = false;
         win_bool = false;
-        mission_continue = false;
+        MissionRunning = false;
     }
 
     /// <summary>Plays the gameplay scene afresh.</summary>

@@ -43,7 +43,7 @@ public sealed partial class GameManager
     {
         blackScreen.Hide();
         ResumePlayerVehicle();
-        if (mission_continue)
+        if (MissionRunning)
         {
             Mission_Failed_sound();
             Mission_Failed_Fn();

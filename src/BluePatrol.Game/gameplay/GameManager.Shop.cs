@@ -48,7 +48,7 @@ public sealed partial class GameManager
     {
         PlayClick();
         Keys.weaponname = WeaponName;
-        if (mission_continue) ShowMiniMap();
+        if (MissionRunning) ShowMiniMap();
     }
 
     public void CrossWeaponShop() => StorePanel.Hide();

@@ -18,11 +18,20 @@ namespace BluePatrol.Game.Gameplay;
 /// </summary>
 public sealed partial class GameManager : Behaviour
 {
-    /// <summary>The controller of the running gameplay scene.</summary>
-    public static GameManager? Instance;
+    /// <summary>The controller of the gameplay scene of the current world (see <see cref="WorldScope"/>).</summary>
+    public static GameManager? Instance => WorldScope.Current is { } world ? Of(world) : null;
 
-    /// <summary>True from a mission's acceptance until it completes, fails or is aborted, or the player leaves.</summary>
-    public static bool mission_continue;
+    /// <summary>The controller of <paramref name="world"/>'s gameplay scene, or null outside one.</summary>
+    public static GameManager? Of(World world) => world.Registry.Get<GameManager>();
+
+    /// <summary>
+    /// True from a mission's acceptance until it completes, fails or is aborted, or the player leaves:
+    /// the current world's <see cref="MissionRunning"/>, false outside a gameplay scene.
+    /// </summary>
+    public static bool mission_continue => Instance?.MissionRunning ?? false;
+
+    /// <summary>A mission is running in this scene (what <see cref="mission_continue"/> reads).</summary>
+    public bool MissionRunning { get; private set; }
 
     // ---- player vehicle, camera and controls ----
 
@@ -137,9 +146,7 @@ public sealed partial class GameManager : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
-        // A fresh scene has no mission running, whatever a scene that ended without clean-up left behind.
-        mission_continue = false;
+        World.Registry.Set(this);
         temp = Keys.PlayerNo;
         cityNo = Keys.CityNo;
         CreatePlayer();
@@ -187,12 +194,23 @@ public sealed partial class GameManager : Behaviour
         Keys.gameplay = 1;
         Quit_panel.Hide();
         source = mainCamera?.GetComponent<AudioSource>();
-        InvokeRepeating(nameof(Timer_Start), 1f, 1f);
+        StartDrain();
         SceneSwitches.Traffic(World)?.SetActiveMap(0);
         Invoke(nameof(ActiveTraffic), 3f);
         Load_admob();
         Invoke(nameof(Dummyloadingoff), 1f);
     }
+
+    /// <summary>Ends the loading screen, shows the start instructions and starts the mission calls.</summary>
+    public void Dummyloadingoff()
+    {
+        StartDummyLoading.Hide();
+        Start_Instructions.Show();
+        Invoke(nameof(off_start), 4f);
+        StartMissionCalls();
+    }
+
+    public void off_start() => Start_Instructions.Hide();
 
     protected override void Update()
     {
@@ -257,8 +275,8 @@ public sealed partial class GameManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
-        mission_continue = false;
+        World.Registry.Clear(this);
+        MissionRunning = false;
     }
 
     // ---- the player's vehicle, as the scene's components stop and restart it ----

@@ -19,7 +19,7 @@ public sealed class ChaseStart : Behaviour
     protected override void Start()
     {
         var circuit = GetComponent<WaypointProgressTracker>()?.Circuit;
-        var player = GameManager.Instance?.Player;
+        var player = GameManager.Of(World)?.Player;
         if (circuit == null || circuit.Points.Count < 2 || !player.IsAlive()) return;
         float along = circuit.NearestDistance(player!.Transform.Position) + Lead;
         var (pos, dir) = circuit.GetRoutePoint(along);

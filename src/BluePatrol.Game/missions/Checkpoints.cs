@@ -14,7 +14,7 @@ public sealed class Checkpoints : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (Array.IndexOf(Tags, other.Tag) < 0) return;
-        var gm = GameManager.Instance;
+        var gm = GameManager.Of(World);
         int i = MissionKinds.PathVehicleIndex(StoredState.Of(World.Store).current_Misson);
         if (gm == null || i < 0 || i >= gm.cars.Count || !gm.cars[i].IsAlive()) return;
         // A pause of 0 holds the vehicle until something resumes it.
@@ -27,7 +27,7 @@ public sealed class Checkpoints : Behaviour
 
     private void HideMarker()
     {
-        var gm = GameManager.Instance;
+        var gm = GameManager.Of(World);
         int i = MissionKinds.PathVehicleIndex(StoredState.Of(World.Store).current_Misson);
         if (gm != null && i >= 0 && i < gm.points.Count) gm.points[i].Hide();
     }

@@ -54,7 +54,7 @@ public sealed class EnemyBehaviour : Behaviour
         Dead = false;
         health = 1f;
         Flash = BulletSpawner != null && BulletSpawner.ChildCount > 0 ? BulletSpawner.GetChild(0).GameObject : null;
-        BulletHitEffect = GameManager.Instance?.BulletHitEffect;
+        BulletHitEffect = GameManager.Of(World)?.BulletHitEffect;
         EnemyDamage(1f);
     }
 
@@ -74,7 +74,7 @@ public sealed class EnemyBehaviour : Behaviour
     {
         anim?.SetBool("Dead", true);
         Dead = true;
-        GameManager.Instance?.EnemyKilledFunc();
+        GameManager.Of(World)?.EnemyKilledFunc();
         Invoke(nameof(call_off), 2f);
     }
 
@@ -92,7 +92,7 @@ public sealed class EnemyBehaviour : Behaviour
     /// </summary>
     private Transform? AimTarget()
     {
-        var gm = GameManager.Instance;
+        var gm = GameManager.Of(World);
         if (gm == null) return null;
         if (MissionKinds.IsMissionVehicle(StoredState.Of(World.Store).current_Misson))
             return gm.CurrentMission.IsAlive() && gm.CurrentMission!.Transform.ChildCount > 1 ? gm.CurrentMission.Transform.GetChild(1) : null;
@@ -127,12 +127,12 @@ public sealed class EnemyBehaviour : Behaviour
     {
         var physics = World.Physics();
         var origin = Transform.Position + new Vector3(0, 1f, 0);
-        int player = LayerMask.GetMask(BluePatrol.Game.Scenes.City.Layers.PlayerName);
-        int mask = player | LayerMask.GetMask(BluePatrol.Game.Scenes.City.Layers.CityName);
+        int player = LayerMask.GetMask(World, BluePatrol.Game.Scenes.City.Layers.PlayerName);
+        int mask = player | LayerMask.GetMask(World, BluePatrol.Game.Scenes.City.Layers.CityName);
         if (!physics.Raycast(origin, Transform.Forward, out var hit, RayLength, mask, ignore: GameObject)) return;
         if (!LayerMask.Contains(player, hit.GameObject.Layer)) return;
         Hits++;
-        GameManager.Instance?.HealthDamageFnc(1f, false);
+        GameManager.Of(World)?.HealthDamageFnc(1f, false);
         if (BulletHitEffect == null) return;
         var rotation = FromUpTo(hit.Normal);
         var mark = BulletHitEffect.Instantiate(World, hit.Point, rotation);
@@ -164,7 +164,7 @@ public sealed class EnemyBehaviour : Behaviour
 
     protected override void Update()
     {
-        if (!GameManager.mission_continue || GameManager.Instance is not { } gm) return;
+        if (GameManager.Of(World) is not { MissionRunning: true } gm) return;
         var body = gm.Player_Gun.IsShown() ? gm.Player_Gun : gm.Player;
         if (body.IsAlive()) distance = Vector3.Distance(Transform.Position, body!.Transform.Position);
     }

@@ -13,6 +13,6 @@ public sealed class ExitTrigger : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("Player_collider") || !CompareTag("exit")) return;
-        GameManager.Instance?.OnExitTrigger(GameObject);
+        GameManager.Of(World)?.OnExitTrigger(GameObject);
     }
 }

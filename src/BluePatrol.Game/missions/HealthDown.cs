@@ -23,13 +23,13 @@ public sealed class HealthDown : Behaviour
     /// </summary>
     public const float DrainPerSecond = 0.00095f * 30f;
 
-    protected override void OnEnable() => GameManager.Instance?.health_bar_enemy.Show();
+    protected override void OnEnable() => GameManager.Of(World)?.health_bar_enemy.Show();
 
-    protected override void OnDisable() => GameManager.Instance?.health_bar_enemy.Hide();
+    protected override void OnDisable() => GameManager.Of(World)?.health_bar_enemy.Hide();
 
     protected override void Update()
     {
-        var gm = GameManager.Instance;
+        var gm = GameManager.Of(World);
         if (gm == null || gm.enemyHealthImage == null || !gm.Player.IsAlive()) return;
         if (Vector3.Distance(Transform.Position, gm.Player!.Transform.Position) <= Reach && gm.enemyCarHealth)
             gm.enemyHealthImage.FillAmount -= DrainPerSecond * Time.DeltaTime;
@@ -49,7 +49,7 @@ public sealed class HealthDown : Behaviour
             GameObject.GetComponentInChildren<IGuidePathMover>(true)?.Pause(0f);
         else if (GetComponent<ArcadeCarController>() is { } car)
             car.MaxSpeed = 0f;
-        var gm = GameManager.Instance;
+        var gm = GameManager.Of(World);
         gm?.Mission_complete_sound();
         gm?.Mission_Completed_Fn();
     }

@@ -62,14 +62,14 @@ public sealed class MissionCarDriver : Behaviour
     private void BrakeZone()
     {
         BrakeZonesMet++;
-        int killed = GameManager.Instance?.EnemyKilled ?? 0;
+        int killed = GameManager.Of(World)?.EnemyKilled ?? 0;
         if (killed >= 2 * BrakeZonesMet) return;
         if (Car != null) Car.MaxSpeed = 0f;
     }
 
     private void Finish()
     {
-        var gm = GameManager.Instance;
+        var gm = GameManager.Of(World);
         if (gm == null || Finished) return;
         Finished = true;
         gm.Mission_complete_sound();
@@ -78,7 +78,7 @@ public sealed class MissionCarDriver : Behaviour
             _playerDrag = body.Drag;
             body.Drag = FinishDrag;
         }
-        Timer.instance?.Stop_Timer();
+        Timer.Of(World)?.Stop_Timer();
         gm.SetFollowCamera(false);
         gm.win_bool = true;
         if (Driver != null) Driver.Enabled = false;
@@ -89,7 +89,7 @@ public sealed class MissionCarDriver : Behaviour
     /// <summary>The escort is in: the mission is won, and the player's vehicle gets its own drag back.</summary>
     public void Delivered()
     {
-        var gm = GameManager.Instance;
+        var gm = GameManager.Of(World);
         if (gm?.Player.IsAlive() == true && gm.Player!.GetComponent<Rigidbody>() is { } body) body.Drag = _playerDrag;
         gm?.Mission_Completed_Fn();
     }

@@ -30,7 +30,7 @@ public sealed class MissionCircuit : Behaviour
     // set-up already sees the chosen route.
     protected override void Start()
     {
-        var gm = GameManager.Instance;
+        var gm = GameManager.Of(World);
         int i = CircuitIndex(StoredState.Of(World.Store).current_Misson);
         if (gm == null || i < 0 || i >= gm.routes.Count || !gm.routes[i].IsAlive()) return;
         var route = gm.routes[i];

@@ -23,7 +23,7 @@ public sealed class MissionLinks : Behaviour
 
     protected override void Awake()
     {
-        var gm = GameManager.Instance;
+        var gm = GameManager.Of(World);
         if (gm == null) return;
         if (Group != null && GroupIndex(Number) is var g and >= 0) Put(gm.enemies, g, Group);
         int v = MissionKinds.PathVehicleIndex(Number);

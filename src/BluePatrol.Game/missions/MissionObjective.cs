@@ -44,8 +44,9 @@ public sealed class MissionObjective : Behaviour
 
     private Vector3? NearestStanding()
     {
-        var from = GameManager.Instance?.Player?.Transform.Position ?? Transform.Position;
-        if (GameManager.Instance?.Player_Gun.IsShown() == true) from = GameManager.Instance.Player_Gun!.Transform.Position;
+        var gm = GameManager.Of(World);
+        var from = gm?.Player?.Transform.Position ?? Transform.Position;
+        if (gm != null && gm.Player_Gun.IsShown()) from = gm.Player_Gun!.Transform.Position;
         Vector3? best = null;
         float bestD = float.MaxValue;
         foreach (var e in Group!.GetComponentsInChildren<EnemyBehaviour>())

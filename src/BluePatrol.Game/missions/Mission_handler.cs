@@ -10,15 +10,15 @@ public sealed class Mission_handler : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("Player_collider")) return;
-        var gm = GameManager.Instance;
+        var gm = GameManager.Of(World);
         if (gm == null || gm.win_bool) return;
         gm.Mission_complete_sound();
         gm.StopPlayerVehicle();
-        Timer.instance?.Stop_Timer();
+        Timer.Of(World)?.Stop_Timer();
         Invoke(nameof(m_Comp), 1f);
         gm.SetFollowCamera(false);
         gm.win_bool = true;
     }
 
-    public void m_Comp() => GameManager.Instance?.Mission_Completed_Fn();
+    public void m_Comp() => GameManager.Of(World)?.Mission_Completed_Fn();
 }

@@ -13,8 +13,11 @@ namespace BluePatrol.Game.Missions;
 /// </summary>
 public sealed class Timer : Behaviour
 {
-    /// <summary>The most recently created countdown: the running mission's.</summary>
-    public static Timer? instance;
+    /// <summary>The most recently created countdown of the current world: the running mission's.</summary>
+    public static Timer? instance => WorldScope.Current is { } world ? Of(world) : null;
+
+    /// <summary>The most recently created countdown of <paramref name="world"/>.</summary>
+    public static Timer? Of(World world) => world.Registry.Get<Timer>();
 
     /// <summary>Seconds left; the template sets the starting value.</summary>
     public int CountDown = 120;
@@ -28,8 +31,8 @@ public sealed class Timer : Behaviour
     protected override void Awake()
     {
         temp = CountDown;
-        Timer_text = GameManager.Instance?.Timer_text_obj;
-        instance = this;
+        Timer_text = GameManager.Of(World)?.Timer_text_obj;
+        World.Registry.Set(this);
     }
 
     protected override void OnEnable()
@@ -42,18 +45,22 @@ public sealed class Timer : Behaviour
 
     protected override void OnDisable() => Shutdown();
 
-    protected override void OnDestroy() => Shutdown();
+    protected override void OnDestroy()
+    {
+        Shutdown();
+        World.Registry.Clear(this);
+    }
 
     private void Shutdown()
     {
         if (Timer_text.IsShown()) Timer_text.Hide();
-        CancelInvoke(nameof(Timer_Start));
+        Stop_Timer();
     }
 
     protected override void Update()
     {
         if (check_enemy) return;
-        var gm = GameManager.Instance;
+        var gm = GameManager.Of(World);
         int n = StoredState.Of(World.Store).current_Misson;
         if (MissionKinds.IsChase(n))
         {
@@ -70,22 +77,31 @@ public sealed class Timer : Behaviour
         check_enemy = true;
     }
 
-    /// <summary>Starts counting down, one second per tick. A second start adds a second repetition.</summary>
-    public void Time_Count() => InvokeRepeating(nameof(Timer_Start), 1f, 1f);
+    // Every start of the countdown, held until the countdown stops.
+    private readonly List<ScheduledCall> _ticks = new();
+
+    /// <summary>True while the countdown ticks.</summary>
+    public bool IsCounting => _ticks.Exists(t => t.IsRunning);
+
+    /// <summary>
+    /// Starts counting down, one second per tick. A second start (acceptance, then the countdown's own
+    /// trigger) adds a second repetition on purpose: the clock then falls two seconds per second.
+    /// </summary>
+    public void Time_Count() => _ticks.Add(ScheduleRepeating(Timer_Start, 1f, 1f));
 
     /// <summary>One second off the clock; at zero (or with no mission running) the mission fails.</summary>
     public void Timer_Start()
     {
-        if (CountDown >= 1 && GameManager.mission_continue)
+        if (CountDown >= 1 && GameManager.Of(World) is { MissionRunning: true })
         {
             CountDown--;
         }
         else
         {
-            CancelInvoke(nameof(Timer_Start));
+            Stop_Timer();
             Timer_text.Hide();
             CountDown = temp;
-            var gm = GameManager.Instance;
+            var gm = GameManager.Of(World);
             if (gm != null)
             {
                 gm.SetFollowCamera(false);
@@ -93,7 +109,7 @@ public sealed class Timer : Behaviour
                 gm.Mission_Failed_Fn();
                 gm.Mission_Failed_sound();
             }
-            CancelInvoke(nameof(Timer_Start));
+            Stop_Timer();
         }
         SetPanelText(0, Format(CountDown));
     }
@@ -105,7 +121,12 @@ public sealed class Timer : Behaviour
         return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:0}:{1:00}", minutes, seconds - 60 * minutes);
     }
 
-    public void Stop_Timer() => CancelInvoke(nameof(Timer_Start));
+    /// <summary>Cancels every start of the countdown.</summary>
+    public void Stop_Timer()
+    {
+        foreach (var t in _ticks) t.Cancel();
+        _ticks.Clear();
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -71,7 +71,7 @@ public sealed class Water_behave : Behaviour
     {
         blackScreen.Hide();
         SetDrag(0f);
-        if (GameManager.mission_continue && GameManager is { } gm)
+        if (GameManager is { MissionRunning: true } gm)
         {
             gm.Mission_Failed_sound();
             gm.Mission_Failed_Fn();

@@ -34,7 +34,7 @@ public sealed class mission3_conditions : Behaviour
     protected override void Update()
     {
         if (!Start_calculate_dist) return;
-        var gm = GameManager.Instance;
+        var gm = GameManager.Of(World);
         if (gm == null || !gm.Player.IsAlive()) return;
         if (Vector3.Distance(Transform.Position, gm.Player!.Transform.Position) >= Reach) return;
         if (MissionKinds.IsMissionVehicle(StoredState.Of(World.Store).current_Misson) && gm.CurrentMission.IsAlive())

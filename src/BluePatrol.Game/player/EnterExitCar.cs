@@ -14,7 +14,11 @@ namespace BluePatrol.Game.Player;
 /// </summary>
 public sealed class EnterExitCar : Behaviour
 {
-    public static EnterExitCar? instance;
+    /// <summary>The most recently created switch of the current world (see <see cref="WorldScope"/>).</summary>
+    public static EnterExitCar? instance => WorldScope.Current is { } world ? Of(world) : null;
+
+    /// <summary>The most recently created switch of <paramref name="world"/>.</summary>
+    public static EnterExitCar? Of(World world) => world.Registry.Get<EnterExitCar>();
 
     /// <summary>Where the on-foot rig is placed when the player gets out.</summary>
     public Transform? getOutPosition;
@@ -22,17 +26,14 @@ public sealed class EnterExitCar : Behaviour
     public GameObject? Player_In_Car;
     public bool isPlayerIn = true;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => World.Registry.Set(this);
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => World.Registry.Clear(this);
 
     /// <summary>Gets out when driving, gets in when on foot.</summary>
     public void fps_player_settings()
     {
-        var gm = GameManager.Instance;
+        var gm = GameManager.Of(World);
         if (gm == null) return;
         if (gm.fps_Object.IsShown()) GetIn(gm);
         else GetOut(gm);
@@ -54,12 +55,12 @@ public sealed class EnterExitCar : Behaviour
             gm.bike_gate.Show();
         }
         gm.in_out.Hide();
-        FollowOnMap(gm, GameManager.mission_continue ? gm.Player_Gun : gm.Player);
+        FollowOnMap(gm, gm.MissionRunning ? gm.Player_Gun : gm.Player);
         Player_In_Car.Hide();
         gm.fps_Object.Show();
         gm.camera_main.Hide();
         gm.resetButton.Hide();
-        if (!GameManager.mission_continue)
+        if (!gm.MissionRunning)
         {
             gm.fuel_bar.Hide();
             gm.fuel_bar2.Hide();
@@ -91,7 +92,7 @@ public sealed class EnterExitCar : Behaviour
         }
         gm.in_out.Show();
         FollowOnMap(gm, gm.Player);
-        if (!GameManager.mission_continue)
+        if (!gm.MissionRunning)
         {
             gm.fuel_bar.Show();
             gm.fuel_bar2.Show();

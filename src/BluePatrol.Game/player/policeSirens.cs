@@ -20,8 +20,11 @@ public sealed class SirenTiming
 /// </summary>
 public sealed class policeSirens : Behaviour
 {
-    /// <summary>The most recently created siren controller.</summary>
-    public static policeSirens? Instance;
+    /// <summary>The most recently created siren controller of the current world (see <see cref="WorldScope"/>).</summary>
+    public static policeSirens? Instance => WorldScope.Current is { } world ? Of(world) : null;
+
+    /// <summary>The most recently created siren controller of <paramref name="world"/>.</summary>
+    public static policeSirens? Of(World world) => world.Registry.Get<policeSirens>();
 
     public bool moop_enabled = true;
     public int vehicleID;
@@ -36,7 +39,7 @@ public sealed class policeSirens : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        World.Registry.Set(this);
         vehicleID = 1;
         sirenAudio = GetComponent<AudioSource>();
         SirenCounterReset(true);
@@ -74,7 +77,7 @@ public sealed class policeSirens : Behaviour
     protected override void Update()
     {
         // Traffic makes way only while the siren actually sounds, not during its delayed start.
-        if (Traffic.TrafficLaneManager.Instance is { } lanes && lanes.World == World)
+        if (Traffic.TrafficLaneManager.Of(World) is { } lanes)
             lanes.PlayerSirenActive = moop_enabled && (sirenAudio == null || sirenAudio.IsPlaying);
         if (!moop_enabled || Sirens.Count == 0) return;
         float dt = Time.DeltaTime;
@@ -95,7 +98,7 @@ public sealed class policeSirens : Behaviour
     /// <summary>The siren button: switches siren, sound, icon and light bar together.</summary>
     public void AlarmSet()
     {
-        var gm = GameManager.Instance;
+        var gm = GameManager.Of(World);
         var icon = gm == null ? null : gm.CarSelected ? gm.SirenOffPng : gm.SirenOffPng2;
         if (moop_enabled)
         {

@@ -61,7 +61,7 @@ public sealed partial class AICarHandler
         if (!nav.CalculatePath(startHit.Position, endHit.Position, navPath) || navPath.Corners.Count == 0) yield break;
         yield return null;
 
-        int roadMask = LayerMask.GetMask("Road");
+        int roadMask = LayerMask.GetMask(World, "Road");
         var finalPaths = new List<Vector3>();
         var corners = navPath.Corners.ToArray();
         var lastPos = corners[0];

@@ -28,7 +28,7 @@ public sealed class LimitRenderDistance : Behaviour
         var distances = new float[32];
         foreach (var entry in RenderLimitData)
         {
-            int layer = LayerMask.NameToLayer(entry.LayerName);
+            int layer = LayerMask.NameToLayer(World, entry.LayerName);
             if (layer < 0 || layer >= 32) continue;
             distances[layer] = entry.RenderDistance;
         }

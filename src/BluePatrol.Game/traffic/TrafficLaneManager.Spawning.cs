@@ -72,6 +72,8 @@ public sealed partial class TrafficLaneManager
         var template = CarTemplates[index];
         var instance = Instantiate(template, start, rotation);
         var refData = instance.GetComponent<VehicleRefData>();
+        // Built while a scene loads, the vehicle is not awake yet and its reference data still empty.
+        if (refData is { CarHandlerScript: null }) refData.Bind();
         if (refData?.CarHandlerScript == null)
         {
             // Checked before the lane record exists, so a bad template leaves no record without a vehicle.

@@ -13,8 +13,11 @@ namespace BluePatrol.Game.Traffic;
 /// </summary>
 public sealed partial class TrafficLaneManager : Behaviour, BluePatrol.Game.Standins.Links.ITrafficLanes
 {
-    /// <summary>The first manager created in the running game.</summary>
-    public static TrafficLaneManager? Instance;
+    /// <summary>The first manager created in the current world (see <see cref="WorldScope"/>).</summary>
+    public static TrafficLaneManager? Instance => WorldScope.Current is { } world ? Of(world) : null;
+
+    /// <summary>The first manager created in <paramref name="world"/> that is still alive.</summary>
+    public static TrafficLaneManager? Of(World world) => world.Registry.Get<TrafficLaneManager>();
 
     /// <summary>The device's graphics tier (0 = lowest), read by each manager when it is created.</summary>
     public static int DeviceGraphicsTier { get; set; } = 1;
@@ -101,8 +104,7 @@ public sealed partial class TrafficLaneManager : Behaviour, BluePatrol.Game.Stan
 
     protected override void Awake()
     {
-        // A manager left over from an earlier game (another world) is no owner of this scene's traffic.
-        if (!Instance.IsAlive() || Instance!.World != World) Instance = this;
+        World.Registry.SetIfNone(this);
         CachedGraphicsTier = DeviceGraphicsTier;
         Queries ??= new WorldTrafficPhysics(World);
         CreateSparkPool();
@@ -110,7 +112,7 @@ public sealed partial class TrafficLaneManager : Behaviour, BluePatrol.Game.Stan
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        World.Registry.Clear(this);
     }
 
     private void CreateSparkPool()

@@ -31,7 +31,7 @@ public static class TrafficSetup
     /// <inheritdoc cref="Build(World, CityLayout, NavMesh?, int)"/>
     public static TrafficLaneManager Build(World world, RoadGraph graph, NavMesh? navMesh, IReadOnlyList<Prefab>? templates = null)
     {
-        Layers.Register();
+        Layers.Register(world);
         var root = new GameObject(world, "Traffic");
         var network = root.AddChild("Lane Network");
         var mapRoot = network.AddChild("Map 0");
@@ -58,10 +58,10 @@ public static class TrafficSetup
             m.TrafficData.Add(map);
             m.MapCount = m.TrafficData.Count;
             m.CarTemplates.AddRange(templates ?? TrafficVehicleTemplates.CreateAll());
-            m.RoadLayer = LayerMask.GetMask(Layers.RoadName);
-            m.PlayerLayer = LayerMask.GetMask(Layers.PlayerName);
-            m.AILayer = LayerMask.GetMask(Layers.TrafficName);
-            m.ObstacleLayer = LayerMask.GetMask(Layers.CityName, Layers.PlayerName, Layers.TrafficName, Layers.EnemyName);
+            m.RoadLayer = LayerMask.GetMask(world, Layers.RoadName);
+            m.PlayerLayer = LayerMask.GetMask(world, Layers.PlayerName);
+            m.AILayer = LayerMask.GetMask(world, Layers.TrafficName);
+            m.ObstacleLayer = LayerMask.GetMask(world, Layers.CityName, Layers.PlayerName, Layers.TrafficName, Layers.EnemyName);
             m.HitParticle = TrafficEffectTemplates.Spark();
             m.HitSource = hitSource;
             m.BigHitSound = TrafficEffectTemplates.BigHit;

@@ -24,7 +24,10 @@ public sealed class VehicleRefData : Behaviour
     public AICarHandler? CarHandlerScript;
     public Rigidbody? Rigidbody;
 
-    protected override void Awake()
+    protected override void Awake() => Bind();
+
+    /// <summary>Finds the parts on the vehicle; also called before waking when a vehicle is built while a scene loads.</summary>
+    internal void Bind()
     {
         HornAudio = GetComponent<AudioSource>();
         ColliderObj = Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject : null;

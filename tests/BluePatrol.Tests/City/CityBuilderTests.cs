@@ -64,8 +64,8 @@ public class CityBuilderTests
     public void Surfaces_are_static_merged_meshes_on_their_layers()
     {
         var (world, city) = Build();
-        Assert.All(city.RoadSurfaces, o => Assert.Equal(LayerMask.NameToLayer("Road"), o.Layer));
-        Assert.All(city.Buildings, o => Assert.Equal(LayerMask.NameToLayer("City"), o.Layer));
+        Assert.All(city.RoadSurfaces, o => Assert.Equal(LayerMask.NameToLayer(world, "Road"), o.Layer));
+        Assert.All(city.Buildings, o => Assert.Equal(LayerMask.NameToLayer(world, "City"), o.Layer));
         var roadBoxes = city.RoadSurfaces[0].GetComponent<StaticBoxesCollider>();
         var cityBoxes = city.Buildings[0].GetComponent<StaticBoxesCollider>();
         Assert.NotNull(roadBoxes);

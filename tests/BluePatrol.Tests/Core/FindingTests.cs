@@ -73,4 +73,39 @@ public class FindingTests
         }
         Assert.True(world.Components.Held(typeof(Light)) <= 128, $"{world.Components.Held(typeof(Light))} entries held for 2,000 destroyed lights");
     }
+    [Fact]
+    public void Objects_and_the_index_keep_creation_order_through_many_destroys_of_every_kind()
+    {
+        var world = new World(seed: 1);
+        var made = new List<GameObject>();
+        for (int i = 0; i < 300; i++)
+        {
+            var go = new GameObject(world, $"O{i}");
+            go.AddComponent<Canvas>();
+            if (i % 3 == 0) go.AddChild($"O{i} child").AddComponent<Canvas>();
+            made.Add(go);
+        }
+        // Deferred, immediate, a parent with its child, and destroys in the middle of the list, in a random order.
+        var rng = new Random(5);
+        foreach (var go in made.Where((_, i) => i % 2 == 1).OrderBy(_ => rng.Next()))
+        {
+            if (go.Name.EndsWith('5')) world.DestroyImmediate(go);
+            else world.Destroy(go);
+        }
+        world.Frame(0.016);
+        var kept = made.Where((_, i) => i % 2 == 0).ToList();
+        var expected = kept.SelectMany(go => go.Transform.ChildCount > 0 ? new[] { go.Name, go.Name + " child" } : new[] { go.Name }).ToList();
+
+        Assert.Equal(expected, world.Objects.Select(o => o.Name).ToList());
+        var (found, walked) = Names(world, false);
+        Assert.Equal(expected, found);
+        Assert.Equal(walked, found);
+        Assert.Same(kept[^1], world.Find(kept[^1].Name));
+        Assert.Null(world.Find("O1"));
+
+        var late = new GameObject(world, "Late"); // objects made after the destroys come last
+        late.AddComponent<Canvas>();
+        Assert.Equal("Late", world.Objects[^1].Name);
+        Assert.Equal("Late", world.FindObjectsOfType<Canvas>()[^1].GameObject.Name);
+    }
 }

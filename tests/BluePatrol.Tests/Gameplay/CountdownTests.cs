@@ -65,7 +65,7 @@ public class CountdownTests
         f.Accept(0);
         f.Gm.totalenemy = -1;
         f.Host.Store.SetInt("current_Misson", missionNumber);
-        MissionTimer.instance!.check_enemy = false;
+        MissionTimer.Of(f.World)!.check_enemy = false;
         f.Host.Step();
         Assert.Equal(label, Panel(f, 2));
         Assert.Equal(counter, Panel(f, 3));

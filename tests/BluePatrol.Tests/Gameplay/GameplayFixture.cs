@@ -63,7 +63,7 @@ public sealed class GameplayFixture : IDisposable
         seedStore?.Invoke(Host.Store);
         GameSetup.Configure(Host.World);
         Host.LoadScene(GameSetup.GameplayScene);
-        Gm = GameManager.Instance ?? throw new InvalidOperationException("no controller");
+        Gm = GameManager.Of(Host.World) ?? throw new InvalidOperationException("no controller");
         // These tests are about the controller's rules; the scene's real lane manager gives way to a recorder.
         if (Host.World.FindObjectOfType<BluePatrol.Game.Traffic.TrafficLaneManager>(true) is { } lanes)
             Host.World.DestroyImmediate(lanes.GameObject);
@@ -109,7 +109,7 @@ public sealed class GameplayFixture : IDisposable
     {
         Gm.m_value = index;
         Gm.Accept();
-        return Game.Missions.Timer.instance ?? throw new InvalidOperationException("no countdown");
+        return Game.Missions.Timer.Of(World) ?? throw new InvalidOperationException("no countdown");
     }
 
     /// <summary>A collider tagged "Player_collider" as the vehicle's body presents itself to triggers.</summary>

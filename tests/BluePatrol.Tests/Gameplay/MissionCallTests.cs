@@ -88,7 +88,7 @@ public class MissionCallTests
         f.Gm.Open_Description_panel(9);
         f.Gm.Select_Mission();
 
-        Assert.True(GameManager.mission_continue);
+        Assert.True(f.Gm.MissionRunning);
         Assert.Equal(10, f.Host.Store.GetInt("current_Misson"));
         Assert.True(f.Gm.GamePlay!.ActiveSelf && !f.Gm.missions_panel!.ActiveSelf && !f.Gm.description_panel!.ActiveSelf);
         Assert.NotNull(f.Gm.CurrentMission);

@@ -31,11 +31,11 @@ public class MissionRunTests
 
         int seconds = MissionCatalog.All[index].Seconds;
         f.Advance(seconds + 0.5);
-        Assert.True(GameManager.mission_continue, "the mission outlives the 0:00 tick by a second");
+        Assert.True(f.Gm.MissionRunning, "the mission outlives the 0:00 tick by a second");
         Assert.Equal("0:00", ClockText(f));
         double failedAfter = f.SecondsUntil(() => f.Gm.M_failed_Panel!.ActiveSelf, 3, "the failure");
         Assert.InRange(failedAfter, 0.5 - 1e-6, 0.5 + GameplayFixture.Frame);
-        Assert.False(GameManager.mission_continue);
+        Assert.False(f.Gm.MissionRunning);
         Assert.False(f.Car.EngineOn, "time-out stops the car");
         Assert.False(f.Camera.Following, "time-out freezes the chase camera");
         Assert.Null(f.Gm.CurrentMission);
@@ -55,7 +55,7 @@ public class MissionRunTests
         f.Gm.Pause_Resume();
         f.Gm.Abort();
 
-        Assert.False(GameManager.mission_continue);
+        Assert.False(f.Gm.MissionRunning);
         Assert.Equal(1f, f.World.Time.TimeScale);
         Assert.False(f.Gm.MiniMapShown, "aborting while paused resumes with the minimap hidden");
         Assert.False(f.Gm.PausePanel!.ActiveSelf || f.Gm.M_failed_Panel!.ActiveSelf || f.Gm.M_complete_Panel!.ActiveSelf, "no result panel after an abort");

@@ -23,14 +23,14 @@ public class SceneFlowTests
         menu.PlayButton!.Click();
         host.Step();
         Assert.Equal(GameSetup.GameplaySceneName, host.World.Scenes.ActiveScene!.Name);
-        var gm = GameManager.Instance!;
+        var gm = GameManager.Of(host.World)!;
         host.Step(2);
 
         gm.Pause_Resume();
         gm.BackToMainMenu();
         host.Step();
         Assert.Equal(GameSetup.MainMenuScene, host.World.Scenes.ActiveScene!.BuildIndex);
-        Assert.Null(GameManager.Instance);
+        Assert.Null(GameManager.Of(host.World));
         Assert.Equal(1f, host.World.Time.TimeScale);
         Assert.Equal(0, host.Store.GetInt("PlayerNo"));
     }
@@ -43,8 +43,9 @@ public class SceneFlowTests
         f.Accept(3);
         f.Gm.Restart_Mission();
         f.Host.Step();
-        Assert.NotSame(f.Gm, GameManager.Instance);
-        Assert.False(GameManager.mission_continue);
+        var fresh = GameManager.Of(f.World);
+        Assert.NotSame(f.Gm, fresh);
+        Assert.False(fresh!.MissionRunning);
         f.Host.Step();
         Assert.Equal(0, f.Host.Store.GetInt("current_Misson"));
     }
@@ -59,7 +60,7 @@ public class SceneFlowTests
         }
         using var f = new GameplayFixture();
         f.Start();
-        Assert.False(GameManager.mission_continue);
+        Assert.False(f.Gm.MissionRunning);
         f.Gm.Timer_Start();
         Assert.Equal(GameManager.TankSeconds - 1, f.Gm.count);
     }

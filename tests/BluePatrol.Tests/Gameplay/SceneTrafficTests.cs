@@ -26,7 +26,7 @@ public class SceneTrafficTests
         host.Advance(5);
         Assert.Equal(GameManager.TrafficTarget, lanes.TotalAIVehicles);
 
-        var gm = GameManager.Instance!;
+        var gm = GameManager.Of(host.World)!;
         gm.m_value = 0;
         gm.Accept();
         host.Advance(1);
@@ -43,7 +43,7 @@ public class PauseSettingsTests
         GameSetup.Configure(host.World);
         host.LoadScene(GameSetup.GameplayScene);
         host.Advance(1);
-        var gm = GameManager.Instance!;
+        var gm = GameManager.Of(host.World)!;
         gm.Pause_Resume();
         Assert.Equal(0f, host.Time.TimeScale);
 

@@ -63,7 +63,7 @@ public class WaterAndResetTests
         Assert.True(f.Gm.blackScreen!.ActiveSelf, "black from 1 s");
         f.Advance(1.0);
         AssertPlacedAt(water.Respawn_Objects[nearest].Transform.Position, f.Gm.Player.Transform.Position);
-        Assert.True(GameManager.mission_continue, "the mission fails at the end of the sequence, not at the contact");
+        Assert.True(f.Gm.MissionRunning, "the mission fails at the end of the sequence, not at the contact");
         double rest = f.SecondsUntil(() => !f.Gm.blackScreen!.ActiveSelf, 3, "the screen clearing");
         Assert.InRange(2.1 + rest, 4.3 - GameplayFixture.Frame, 4.3 + GameplayFixture.Frame);
         Assert.True(f.Gm.M_failed_Panel!.ActiveSelf);

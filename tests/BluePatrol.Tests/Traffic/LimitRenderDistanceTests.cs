@@ -12,7 +12,7 @@ public class LimitRenderDistanceTests
     public void Named_layers_get_their_distance_and_unknown_names_are_skipped()
     {
         using var host = new HeadlessHost();
-        Layers.Register();
+        Layers.Register(host.World);
         var cam = new GameObject(host.World, "Camera").AddComponent<Camera>();
         cam.GameObject.AddComponent<LimitRenderDistance>(l =>
         {

@@ -47,6 +47,23 @@ public class PoolTests
     }
 
     [Fact]
+    public void A_pool_filled_while_a_scene_loads_holds_working_vehicles()
+    {
+        using var f = new TrafficFixture();
+        f.AddRoad(-1, (new Vector3(0, 0, 0), new Vector3(0, 0, 100)));
+        // A scene build holds waking back, so the vehicles' own set-up has not run when they are pooled.
+        f.World.BeginStaging();
+        f.Manager.PrewarmPool(2);
+        f.World.EndStaging();
+        Assert.Equal((2, 2), f.Manager.PoolCounts);
+        Assert.DoesNotContain(f.Host.Log.Entries, l => l.Message.Contains("Traffic spawn refused"));
+        f.Activate();
+        var (_, v) = f.Place(0, 0, 0.5f);
+        Assert.NotNull(v.VehicleRigidbody);
+        Assert.Equal((2, 1), f.Manager.PoolCounts);
+    }
+
+    [Fact]
     public void Prewarmed_vehicles_serve_the_fill_without_building_and_without_touching_the_seeded_sequence()
     {
         int Draw(bool prewarm)

@@ -25,7 +25,7 @@ public class RamTests
             Host.LoadScene(GameSetup.GameplayScene);
             Manager = Host.World.FindObjectOfType<TrafficLaneManager>(true) ?? throw new InvalidOperationException("no lane manager");
             Host.Advance(3.5);
-            Player = GameManager.Instance!.Player!;
+            Player = GameManager.Of(Host.World)!.Player!;
             Body = Player.GetComponent<Rigidbody>()!;
         }
 

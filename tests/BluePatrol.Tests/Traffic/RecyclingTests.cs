@@ -15,7 +15,7 @@ public class RecyclingTests
         public CityRun(bool recycle, int seed)
         {
             Host = new HeadlessHost(seed, frameTime: 1f / 50f);
-            Layers.Register();
+            Layers.Register(Host.World);
             var layout = CityLayout.CreateDefault();
             Manager = TrafficSetup.Build(Host.World, layout, NavMesh.Build(layout.DrivablePolygons()));
             Manager.RecycleFarVehicles = recycle;

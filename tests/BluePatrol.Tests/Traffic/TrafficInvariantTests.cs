@@ -50,7 +50,7 @@ public class TrafficInvariantTests
     public void A_long_seeded_run_of_the_city_keeps_every_record_consistent()
     {
         using var host = new HeadlessHost(seed: 11, frameTime: 1f / 50f);
-        Layers.Register();
+        Layers.Register(host.World);
         var layout = CityLayout.CreateDefault();
         var m = TrafficSetup.Build(host.World, layout, NavMesh.Build(layout.DrivablePolygons()));
         m.Queries = new FlatGround();

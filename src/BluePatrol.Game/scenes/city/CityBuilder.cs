@@ -13,7 +13,7 @@ public static partial class CityBuilder
 {
     public static CityContent Build(World world, CityLayout layout, int seed = 7)
     {
-        Layers.Register();
+        Layers.Register(world);
         var rng = new Random(seed);
         var palette = new CityPalette();
         var root = new GameObject(world, "City");

@@ -1,11 +1,12 @@
+using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Physics;
 
 namespace BluePatrol.Game.Scenes.City;
 
 /// <summary>
 /// The game's physics and render layers, named in one place. Slot 4 ("Water") is the engine's own;
-/// the others sit in the game's range (8 and up). Call <see cref="Register"/> before building a scene
-/// that compares layers by name; it is idempotent.
+/// the others sit in the game's range (8 and up). Call <see cref="Register"/> on a world before building
+/// anything in it that compares layers by name; it is idempotent, and the names belong to that world.
 /// </summary>
 public static class Layers
 {
@@ -23,14 +24,14 @@ public static class Layers
     public const string RoadName = "Road";
     public const string TrafficName = "Traffic";
 
-    public static void Register()
+    public static void Register(World world)
     {
-        LayerMask.Define(Water, WaterName);
-        LayerMask.Define(Player, PlayerName);
-        LayerMask.Define(Enemy, EnemyName);
-        LayerMask.Define(City, CityName);
-        LayerMask.Define(Road, RoadName);
-        LayerMask.Define(Traffic, TrafficName);
+        LayerMask.Define(world, Water, WaterName);
+        LayerMask.Define(world, Player, PlayerName);
+        LayerMask.Define(world, Enemy, EnemyName);
+        LayerMask.Define(world, City, CityName);
+        LayerMask.Define(world, Road, RoadName);
+        LayerMask.Define(world, Traffic, TrafficName);
     }
 
     /// <summary>Surfaces a wheel or a ground probe may stand on.</summary>

@@ -53,7 +53,7 @@ public sealed class DemoDirector : Behaviour
     private IEnumerator Run()
     {
         // The gameplay scene may still be loading from the menu.
-        yield return new WaitUntil(() => GameManager.Instance.IsAlive() && GameManager.Instance!.Player.IsAlive());
+        yield return new WaitUntil(() => GameManager.Of(World).IsAlive() && GameManager.Of(World)!.Player.IsAlive());
         Log.Info($"Demo script '{Script}' running.");
         yield return Script switch
         {
@@ -71,7 +71,7 @@ public sealed class DemoDirector : Behaviour
         };
     }
 
-    private GameManager Gm => GameManager.Instance!;
+    private GameManager Gm => GameManager.Of(World)!;
     private GameObject Player => Gm.Player!;
 
     private void Hold(string action, bool held) => Input.ScriptHold(action, held);
@@ -117,7 +117,7 @@ public sealed class DemoDirector : Behaviour
     {
         yield return AcceptFirstCall();
         // A tester's shortcut: the clock is set close to its end instead of waiting minutes.
-        if (BluePatrol.Game.Missions.Timer.instance.IsAlive()) BluePatrol.Game.Missions.Timer.instance!.CountDown = 3;
+        if (BluePatrol.Game.Missions.Timer.Of(World).IsAlive()) BluePatrol.Game.Missions.Timer.Of(World)!.CountDown = 3;
         yield return Drive(2f);
     }
 
@@ -195,7 +195,7 @@ public sealed class DemoDirector : Behaviour
     /// </summary>
     private VehicleTrafficData? LineUpOnTrafficCar(float gap, bool headOn)
     {
-        var lanes = TrafficLaneManager.Instance;
+        var lanes = TrafficLaneManager.Of(World);
         if (lanes?.ActiveMapTrafficData == null) return null;
         var here = Player.Transform.Position;
         (TrafficLaneData Lane, float To, VehicleTrafficData Car)? best = null;
@@ -263,7 +263,7 @@ public sealed class DemoDirector : Behaviour
     /// <summary>Puts the player on the middle of the nearest ordinary lane, along it or against it.</summary>
     private void PlaceOnNearestLane(bool facingTraffic)
     {
-        var lanes = TrafficLaneManager.Instance;
+        var lanes = TrafficLaneManager.Of(World);
         if (lanes == null || lanes.TrafficData.Count == 0) return;
         var here = Player.Transform.Position;
         TrafficLaneData? best = null;

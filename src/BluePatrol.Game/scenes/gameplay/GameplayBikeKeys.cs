@@ -15,7 +15,7 @@ public sealed class GameplayBikeKeys : Behaviour
 
     protected override void Update()
     {
-        if (GameManager.Instance is not { } gm || gm.CarSelected) return;
+        if (GameManager.Of(World) is not { } gm || gm.CarSelected) return;
         var input = Input;
         float vertical = VehicleActions.ReadVertical(input);
         float horizontal = VehicleActions.ReadHorizontal(input);

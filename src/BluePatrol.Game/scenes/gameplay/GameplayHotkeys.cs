@@ -12,7 +12,7 @@ public sealed class GameplayHotkeys : Behaviour
 {
     protected override void Update()
     {
-        if (GameManager.Instance is not { } gm) return;
+        if (GameManager.Of(World) is not { } gm) return;
         Input.Context = gm.fps_Object.IsShown() ? InputContext.OnFoot : InputContext.Driving;
         // Escape is both the back key and a pause key; the controller already handles the back key.
         if (Input.GetButtonDown(InputActions.Pause) && !Input.BackKeyDown && (gm.GamePlay.IsShown() || gm.PausePanel.IsShown()))

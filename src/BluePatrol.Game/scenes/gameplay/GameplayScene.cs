@@ -27,7 +27,7 @@ public static class GameplayScene
 
     public static void Build(World world)
     {
-        Layers.Register();
+        Layers.Register(world);
         var layout = CityLayout.CreateDefault();
 
         var cameraObject = new GameObject(world, "Main Camera") { Tag = "MainCamera" };

@@ -48,7 +48,7 @@ public static class EnemyFigure
     /// <summary>An armed enemy standing at <paramref name="position"/> facing <paramref name="facing"/>; <paramref name="look"/> picks its clothes.</summary>
     public static GameObject Build(GameObject parent, string name, Vector3 position, Vector3 facing, int look)
     {
-        Layers.Register();
+        Layers.Register(parent.World);
         var root = parent.AddChild(name);
         root.Layer = Layers.Enemy;
         root.Transform.Position = position;
@@ -157,7 +157,7 @@ public static class EnemyFigure
     /// <summary>A ragdoll of seven jointed bodies laid out like the standing figure, built inactive.</summary>
     public static GameObject BuildRagdoll(World world)
     {
-        Layers.Register();
+        Layers.Register(world);
         var root = new GameObject(world, "Ragdoll", active: false);
         var doll = root.AddComponent<RagDoll>();
         var jacket = Jackets[0];

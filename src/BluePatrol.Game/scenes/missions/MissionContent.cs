@@ -35,7 +35,7 @@ public sealed class MissionContent(CityRoutes city)
     /// <summary>Builds mission <paramref name="number"/>'s content under <paramref name="root"/>, whose first child is the countdown.</summary>
     public void Build(GameObject root, int number)
     {
-        Layers.Register();
+        Layers.Register(root.World);
         var objective = root.AddComponent<MissionObjective>();
         var links = root.AddComponent(new MissionLinks { Number = number });
         if (MissionKinds.IsMissionVehicle(number)) BuildEscort(root, number, objective, links);

@@ -24,7 +24,7 @@ internal static class VehicleParts
 
     public static GameObject Root(World world, VehicleSpec spec)
     {
-        Layers.Register();
+        Layers.Register(world);
         var root = new GameObject(world, spec.Name) { Tag = "Player", Layer = Layers.Player };
         return root;
     }

@@ -62,7 +62,7 @@ public static class TrafficVehicleTemplates
 
     private static GameObject Build(World world, TrafficVehicleShape s, Material paint)
     {
-        int layer = LayerMask.NameToLayer("Traffic");
+        int layer = LayerMask.NameToLayer(world, "Traffic");
         var root = new GameObject(world, $"Traffic {s.Kind}") { Layer = Math.Max(0, layer) };
         float halfL = s.Length / 2f, halfW = s.Width / 2f;
         float bodyMid = s.Clearance + s.BodyHeight / 2f;
