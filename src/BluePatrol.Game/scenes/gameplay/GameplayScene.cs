@@ -60,12 +60,15 @@ public static class GameplayScene
         gm.Respawn_Objects.AddRange(content.City.RespawnPoints);
         SetSounds(gm);
 
-        var sites = layout.Intersections.Select(x => x.Center).ToList();
-        gm.mission_environment = MissionTemplates.Create(i => sites[(i * 7 + 3) % sites.Count], i => sites[(i * 7 + 3 + sites.Count / 2) % sites.Count]);
+        var routes = new Missions.CityRoutes(layout);
+        gm.mission_environment = Missions.MissionTemplateSet.Create(routes);
+        gm.routes = Missions.MissionRoutes.Build(world, routes);
+        gm.pathforbike = Missions.MissionRoutes.BikePath(world, routes);
         gm.Mission_description_string = MissionCatalog.All.Select(m => m.Description).ToList();
 
         GameplayHud.Build(world, gm);
-        var map = MiniMap.Create(world, MiniMapRect, RoadRects(layout));
+        var map = MiniMap.Create(world, MiniMapRect, Missions.CityMap.Layers(layout), navMesh);
+        map.Objective = () => Missions.CityMap.Objective(world);
         gm.MiniMap = map.GameObject;
 
         BuildOnFootRig(world, gm);
@@ -86,16 +89,6 @@ public static class GameplayScene
         gm.MF_sound = new AudioClip("MF_sound", 1.2f);
         gm.water_sound = new AudioClip("water_splash", 0.8f);
         gm.CurrentShotSound = new AudioClip("gun_shot", 0.2f);
-    }
-
-    /// <summary>The asphalt in plan as rectangles for the minimap.</summary>
-    public static IEnumerable<MapRect> RoadRects(CityLayout layout)
-    {
-        foreach (var poly in layout.DrivablePolygons())
-        {
-            float x0 = poly.Min(v => v.X), x1 = poly.Max(v => v.X), z0 = poly.Min(v => v.Z), z1 = poly.Max(v => v.Z);
-            yield return new MapRect(x0, z0, x1, z1);
-        }
     }
 
     /// <summary>The on-foot rig the enter/exit switch shows: a first-person view and the gun holder, hidden while driving.</summary>
