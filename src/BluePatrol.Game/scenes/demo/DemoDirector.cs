@@ -14,7 +14,7 @@ namespace BluePatrol.Game.Scenes.Demo;
 /// result, a crash. It lives across scene loads and only ever uses the game's own operations and
 /// input actions, plus a few shortcuts a tester would take (moving the car, shortening a countdown).
 /// </summary>
-public sealed class DemoDirector : Behaviour
+public sealed partial class DemoDirector : Behaviour
 {
     /// <summary>The scripts a run can name, with what each shows.</summary>
     public static readonly IReadOnlyDictionary<string, string> Scripts = new Dictionary<string, string>
@@ -30,6 +30,9 @@ public sealed class DemoDirector : Behaviour
         ["siren"] = "drives behind traffic with the siren on",
         ["pause"] = "pauses the game",
         ["settings"] = "pauses the game and opens the settings",
+        ["kill"] = "takes the first shoot-out from the list, drives there by the minimap, gets out and wins it",
+        ["chase"] = "takes the first chase from the list, runs the target down by the minimap and wins it",
+        ["escort"] = "takes the first escort from the list, meets the vehicle, clears each ambush and sees it in",
     };
 
     public string Script = "drive";
@@ -37,7 +40,7 @@ public sealed class DemoDirector : Behaviour
     /// <summary>Starts the named script in <paramref name="world"/>; false (and a log line) for an unknown name.</summary>
     public static bool TryStart(World world, string name)
     {
-        if (!Scripts.ContainsKey(name))
+        if (!Scripts.ContainsKey(name) && !IsMissionScript(name))
         {
             world.Log.Error($"No demo script '{name}'. Scripts: {string.Join(", ", Scripts.Keys)}");
             return false;
@@ -67,6 +70,10 @@ public sealed class DemoDirector : Behaviour
             "siren" => Siren(),
             "pause" => Pause(openSettings: false),
             "settings" => Pause(openSettings: true),
+            "kill" => WinMission(FirstOfKind(MissionKinds.IsKillCount)),
+            "chase" => WinMission(FirstOfKind(MissionKinds.IsChase)),
+            "escort" => WinMission(FirstOfKind(MissionKinds.IsMissionVehicle)),
+            _ when Script.StartsWith("mission:", StringComparison.Ordinal) && int.TryParse(Script.AsSpan(8), out int n) => WinMission(n),
             _ => DriveAlongLane(),
         };
     }

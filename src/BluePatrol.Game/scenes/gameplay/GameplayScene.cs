@@ -69,6 +69,7 @@ public static class GameplayScene
         GameplayHud.Build(world, gm);
         var map = MiniMap.Create(world, MiniMapRect, Missions.CityMap.Layers(layout), navMesh);
         map.Objective = () => Missions.CityMap.Objective(world);
+        map.Router = routes.Route;
         gm.MiniMap = map.GameObject;
 
         BuildOnFootRig(world, gm);

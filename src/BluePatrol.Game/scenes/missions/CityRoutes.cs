@@ -13,12 +13,20 @@ public sealed class CityRoutes
 {
     private readonly CityLayout _layout;
     private readonly Dictionary<(int, int), int> _nodes = new();
+    private readonly List<CityRoad>[] _roadsAt;
 
     public CityRoutes(CityLayout layout)
     {
         _layout = layout;
         foreach (var x in layout.Intersections)
             _nodes[(GridIndex(x.Center.X), GridIndex(x.Center.Z))] = x.Id;
+        _roadsAt = new List<CityRoad>[layout.Intersections.Count];
+        for (int i = 0; i < _roadsAt.Length; i++) _roadsAt[i] = new List<CityRoad>();
+        foreach (var r in layout.Roads)
+        {
+            if (r.StartIntersection >= 0) _roadsAt[r.StartIntersection].Add(r);
+            if (r.EndIntersection >= 0 && r.EndIntersection != r.StartIntersection) _roadsAt[r.EndIntersection].Add(r);
+        }
     }
 
     public CityLayout Layout => _layout;
@@ -66,6 +74,139 @@ public sealed class CityRoutes
                 if (points.Count == 0 || Vector3.DistanceSquared(points[^1], p) > 0.25f) points.Add(p);
         }
         return points;
+    }
+
+    // ---- routing ----
+
+    /// <summary>
+    /// The way by road from <paramref name="from"/> to <paramref name="to"/>, written into
+    /// <paramref name="into"/>: along the road the start is on to one of its junctions, the shortest
+    /// chain of roads between junctions, then along the goal's road to the goal. Points keep to the
+    /// lane of the direction driven. False (and nothing written) when no road links them.
+    /// </summary>
+    public bool Route(Vector3 from, Vector3 to, List<Vector3> into)
+    {
+        into.Clear();
+        var startRoad = NearestRoad(from);
+        var goalRoad = NearestRoad(to);
+        if (startRoad == null || goalRoad == null) return false;
+        float startAlong = AlongOf(startRoad, from), goalAlong = AlongOf(goalRoad, to);
+        into.Add(from);
+        if (startRoad == goalRoad)
+        {
+            AppendLane(startRoad, startAlong, goalAlong, into);
+            into.Add(to);
+            return true;
+        }
+        int n = _layout.Intersections.Count;
+        var cost = new float[n];
+        var via = new int[n];
+        Array.Fill(cost, float.PositiveInfinity);
+        Array.Fill(via, -1);
+        var open = new PriorityQueue<int, float>();
+        void Seed(int junction, float c)
+        {
+            if (junction < 0 || c >= cost[junction]) return;
+            cost[junction] = c;
+            open.Enqueue(junction, c);
+        }
+        Seed(startRoad.StartIntersection, startAlong);
+        Seed(startRoad.EndIntersection, startRoad.Length - startAlong);
+        while (open.TryDequeue(out int j, out float c))
+        {
+            if (c > cost[j]) continue;
+            foreach (var r in _roadsAt[j])
+            {
+                int other = r.StartIntersection == j ? r.EndIntersection : r.StartIntersection;
+                if (other < 0) continue;
+                float next = c + r.Length;
+                if (next >= cost[other]) continue;
+                cost[other] = next;
+                via[other] = r.Id;
+                open.Enqueue(other, next);
+            }
+        }
+        float viaStart = goalRoad.StartIntersection >= 0 ? cost[goalRoad.StartIntersection] + goalAlong : float.PositiveInfinity;
+        float viaEnd = goalRoad.EndIntersection >= 0 ? cost[goalRoad.EndIntersection] + goalRoad.Length - goalAlong : float.PositiveInfinity;
+        if (float.IsPositiveInfinity(viaStart) && float.IsPositiveInfinity(viaEnd)) return false;
+        int last = viaStart <= viaEnd ? goalRoad.StartIntersection : goalRoad.EndIntersection;
+
+        // Walk back from the goal's junction to the start road's.
+        var chain = new List<(CityRoad Road, bool Forward)>();
+        for (int j = last; via[j] >= 0;)
+        {
+            var r = _layout.Roads[via[j]];
+            bool forward = r.EndIntersection == j;
+            chain.Add((r, forward));
+            j = forward ? r.StartIntersection : r.EndIntersection;
+        }
+        chain.Reverse();
+        int first = chain.Count > 0 ? (chain[0].Forward ? chain[0].Road.StartIntersection : chain[0].Road.EndIntersection) : last;
+        AppendLane(startRoad, startAlong, first == startRoad.StartIntersection ? 0f : startRoad.Length, into);
+        foreach (var (road, forward) in chain)
+            AppendLane(road, forward ? 0f : road.Length, forward ? road.Length : 0f, into);
+        AppendLane(goalRoad, last == goalRoad.StartIntersection ? 0f : goalRoad.Length, goalAlong, into);
+        into.Add(to);
+        return true;
+    }
+
+    /// <summary>The lane points of <paramref name="road"/> between two distances along it, in the direction they run.</summary>
+    private static void AppendLane(CityRoad road, float fromAlong, float toAlong, List<Vector3> into)
+    {
+        bool forward = toAlong >= fromAlong;
+        float offset = road.LaneOffset(forward, 0);
+        float walked = 0f;
+        var pts = new List<(float Along, Vector3 P)>();
+        var line = road.OffsetPolyline(offset);
+        for (int i = 0; i < line.Count; i++)
+        {
+            if (i > 0) walked += Vector3.Distance(road.Centreline[i - 1], road.Centreline[i]);
+            pts.Add((walked, line[i]));
+        }
+        float lo = MathF.Min(fromAlong, toAlong), hi = MathF.Max(fromAlong, toAlong);
+        var (a, _) = road.PointAt(fromAlong);
+        var (b, _) = road.PointAt(toAlong);
+        var ends = (A: a + CityRoad.RightOf(road.PointAt(fromAlong).Direction) * offset, B: b + CityRoad.RightOf(road.PointAt(toAlong).Direction) * offset);
+        Add(into, ends.A);
+        if (forward) { foreach (var (al, p) in pts) if (al > lo && al < hi) Add(into, p); }
+        else for (int i = pts.Count - 1; i >= 0; i--) if (pts[i].Along > lo && pts[i].Along < hi) Add(into, pts[i].P);
+        Add(into, ends.B);
+    }
+
+    private static void Add(List<Vector3> into, Vector3 p)
+    {
+        if (into.Count == 0 || Vector3.DistanceSquared(into[^1], p) > 0.25f) into.Add(p);
+    }
+
+    private CityRoad? NearestRoad(Vector3 p)
+    {
+        CityRoad? best = null;
+        float bestD = float.MaxValue;
+        foreach (var r in _layout.Roads)
+        {
+            // A coarse box test first: most roads are far away.
+            if (MathF.Abs(r.Start.X - p.X) > Pitch * 1.2f && MathF.Abs(r.End.X - p.X) > Pitch * 1.2f) continue;
+            if (MathF.Abs(r.Start.Z - p.Z) > Pitch * 1.2f && MathF.Abs(r.End.Z - p.Z) > Pitch * 1.2f) continue;
+            float d = r.DistanceToCentreline(p);
+            if (d < bestD) { bestD = d; best = r; }
+        }
+        return best ?? _layout.Roads.OrderBy(r => r.DistanceToCentreline(p)).FirstOrDefault();
+    }
+
+    private static float AlongOf(CityRoad road, Vector3 p)
+    {
+        float best = float.PositiveInfinity, bestAlong = 0, walked = 0;
+        for (int i = 1; i < road.Centreline.Count; i++)
+        {
+            var a = road.Centreline[i - 1];
+            var ab = road.Centreline[i] - a;
+            float len = ab.Length();
+            float t = len > 0 ? Math.Clamp(Vector3.Dot(p - a, ab) / (len * len), 0, 1) : 0;
+            float d = Vector3.DistanceSquared(p with { Y = 0 }, (a + ab * t) with { Y = 0 });
+            if (d < best) { best = d; bestAlong = walked + t * len; }
+            walked += len;
+        }
+        return bestAlong;
     }
 
     /// <summary>The length of a polyline, metres.</summary>

@@ -41,8 +41,11 @@ public sealed class MiniMap : Behaviour
 
     public MapLayers Layers { get; private set; } = new();
 
-    /// <summary>Routes over the drivable surface; none draws no route.</summary>
+    /// <summary>Routes over the drivable surface, used when there is no <see cref="Router"/>.</summary>
     public NavMesh? Navigation { get; set; }
+
+    /// <summary>Finds the way by road (from, to, the points written); false when there is none.</summary>
+    public Func<Vector3, Vector3, List<Vector3>, bool>? Router { get; set; }
 
     /// <summary>Asked each frame for the objective to show; none (or a null answer) shows none.</summary>
     public Func<MapObjective?>? Objective { get; set; }
@@ -214,6 +217,8 @@ public sealed class MiniMap : Behaviour
         if (_routeAge < RouteInterval && !moved && _route.Count > 0) return;
         _routeAge = 0f;
         _routeFor = to;
+        _route.Clear();
+        if (Router != null && Router(from, to, _route) && _route.Count > 1) return;
         _route.Clear();
         if (Navigation != null && Navigation.CalculatePath(from, to, _path) && _path.Corners.Count > 0)
         {

@@ -62,7 +62,7 @@ public sealed class ObjectiveMarker : Behaviour
         float aspect = screen.X / screen.Y;
         var p = new Vector2(screen.X / 2 + local.X / (MathF.Max(local.Z, 0.01f) * tan * aspect) * screen.X / 2,
                             screen.Y / 2 - local.Y / (MathF.Max(local.Z, 0.01f) * tan) * screen.Y / 2);
-        const float edge = 48f;
+        const float edge = 64f;
         OnScreen = local.Z > 0.5f && p.X >= edge && p.X <= screen.X - edge && p.Y >= edge && p.Y <= screen.Y - edge;
         _shapes.Clear();
         var mid = new Vector2(32, 32);
@@ -90,6 +90,9 @@ public sealed class ObjectiveMarker : Behaviour
         }
         ScreenPosition = p;
         _rect.Position = p;
+        // The distance stays readable at the screen's edge: under the marker, kept inside the screen.
+        if (_label.GameObject.GetComponent<UIRect>() is { } lr)
+            lr.Position = new Vector2(Math.Clamp(p.X, 90f, screen.X - 90f) - p.X, p.Y > screen.Y - 90f ? -96f : 2f);
         _label.Text = $"{s.Objective.Label} {FormatDistance(s.Distance)}";
     }
 

@@ -22,7 +22,7 @@ public sealed class CarAIControl : Behaviour, IGuidePathMover
     public WaypointProgressTracker? Tracker { get; set; }
 
     /// <summary>Share of the top speed kept in a right-angle bend.</summary>
-    public float CornerSpeedShare { get; set; } = 0.38f;
+    public float CornerSpeedShare { get; set; } = 0.32f;
 
     /// <summary>Metres ahead the driver looks for bends.</summary>
     public float BendLookAhead { get; set; } = 32f;
@@ -32,6 +32,9 @@ public sealed class CarAIControl : Behaviour, IGuidePathMover
 
     /// <summary>Seconds stopped (or upside down) against its will before the car is put back on the route.</summary>
     public float RecoverAfter { get; set; } = 4f;
+
+    /// <summary>Braking the driver counts on when something stands ahead, m/s².</summary>
+    public float StopDeceleration { get; set; } = 5f;
 
     /// <summary>What the driver wants this step, km/h.</summary>
     public float DesiredSpeed { get; private set; }
@@ -102,7 +105,9 @@ public sealed class CarAIControl : Behaviour, IGuidePathMover
             if (physics.Raycast(origin, dirAhead, out var hit, look, ObstacleMask, ignore: GameObject) && !IsOwn(hit.Collider))
             {
                 Blocked = true;
-                desired = MathF.Min(desired, MathF.Max(0f, (hit.Distance - 4f) / look) * top);
+                // No faster than it can still stop in before the obstacle, with a few metres to spare.
+                float room = MathF.Max(0f, hit.Distance - 4f);
+                desired = MathF.Min(desired, MathF.Sqrt(2f * StopDeceleration * room) * 3.6f);
             }
         }
         DesiredSpeed = desired;
