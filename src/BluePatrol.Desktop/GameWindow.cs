@@ -220,6 +220,7 @@ internal sealed class GameWindow : IDisposable
         _bank?.Dispose();
         _scene?.Dispose();
         _fonts?.Dispose();
+        _ui?.Dispose();
         if (_targetSize.W > 0) Raylib.UnloadRenderTexture(_target);
         if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
         Raylib.CloseWindow();

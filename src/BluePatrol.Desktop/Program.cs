@@ -16,6 +16,7 @@ public static class Program
             return args.Contains("--help") || args.Contains("-h") ? 0 : 2;
         }
         if (GameplayBench.Handles(options)) return Run(GameplayBench.Prepare(options), new GameplayBench());
+        if (MenusBench.Handles(options)) return MenusBench.Run(options);
         if (options.Bench != null) return RenderBench.Run(options);
         return Run(options);
     }
@@ -35,6 +36,7 @@ public static class Program
         TestCity.Register(world);
         using var window = new GameWindow(world);
         window.Open();
+        DesktopServices.Attach(world, dataDir);
         bench?.WindowOpened();
         if (!LoadScene(world, options.Scene)) return 2;
         bench?.SceneLoaded();
@@ -73,7 +75,7 @@ public static class Program
     private static bool LoadScene(World world, string? scene)
     {
         var list = world.Scenes.BuildList;
-        int index = 0;
+        int index = GameSetup.StartScene;
         if (scene != null)
         {
             index = int.TryParse(scene, out int i) ? i : world.Scenes.IndexOf(scene);

@@ -26,7 +26,7 @@ public static class TrafficScaleRun
             : [400, 4000, 40000];
         // A small fleet first, unprinted, so the figures below are not the JIT's.
         Run(200, print: false);
-        Console.WriteLine("fleet  grid   fill µs/veh  band       ns/veh-step   veh-steps/s  heap KB/veh");
+        Console.WriteLine("fleet  grid   fill µs/veh  band       ns/veh-step   veh-steps/s  heap KB/veh  physics ns/veh");
         foreach (int n in sizes) Run(n, print: true);
         Console.WriteLine($"peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB");
         return true;
@@ -53,11 +53,18 @@ public static class TrafficScaleRun
         world.Host.World.GetSystem<PhysicsWorld>()!.Step(0.02f);
         _ = heapEmpty;
 
+        var physics = world.Host.World.GetSystem<PhysicsWorld>()!;
         for (int band = 0; band <= 3; band++)
         {
             world.HoldBand(band);
             world.Manager.RunFramePass(1f / 60f);
             world.HoldBand(band);
+            // A step gives every body the state its band asks for (built, parked), then one is timed:
+            // the pose sync reads every transform's version, so this is where those reads show.
+            physics.Step(0.02f);
+            long p0 = Stopwatch.GetTimestamp();
+            physics.Step(0.02f);
+            double physicsNs = (Stopwatch.GetTimestamp() - p0) * 1e9 / Stopwatch.Frequency / Math.Max(1, filled);
             long heap = Heap();
             // Warm the pass, then time passes alone.
             for (int i = 0; i < 3; i++) { world.HoldBand(band); world.Manager.RunFramePass(1f / 60f); }
@@ -71,7 +78,7 @@ public static class TrafficScaleRun
             }
             double ns = ticks * 1e9 / Stopwatch.Frequency / PassesPerBand / filled;
             double kbPerVehicle = (heap - heapBuilt) / 1024.0 / filled;
-            if (print) Console.WriteLine($"{filled,6} {side,2}x{side,-2} {fillUs,12:F1}  {BandName(band),-9} {ns,12:F0} {1e9 / ns,13:N0} {kbPerVehicle,12:F1}");
+            if (print) Console.WriteLine($"{filled,6} {side,2}x{side,-2} {fillUs,12:F1}  {BandName(band),-9} {ns,12:F0} {1e9 / ns,13:N0} {kbPerVehicle,12:F1} {physicsNs,15:F0}");
         }
     }
 

@@ -115,6 +115,8 @@ internal sealed partial class SceneRenderer : IDisposable
             new Vector3(0.28f, 0.27f, 0.25f),
             Conversions.ToRl(pos), Conversions.ToVec3(horizon), fogDensity);
 
+        _fadeOn = cam.FadeRadius > 0f;
+        if (_fadeOn) _shader.SetFade(Conversions.ToRl(cam.FadeFrom), Conversions.ToRl(cam.FadeTo), cam.FadeRadius);
         float aspect = width / (float)Math.Max(1, height);
         var view = new Frustum(pos, fwd, cam.FieldOfView, aspect, far);
         CollectAndDrawMeshes(world, cam, view, aspect, log, () =>
@@ -209,7 +211,7 @@ internal sealed partial class SceneRenderer : IDisposable
         FrameProfile.Mark("upload");
         foreach (var (mesh, count, pattern) in _dynamic.Draws)
         {
-            var p = _shader.For(pattern, instanced: false);
+            var p = Merged(pattern);
             _shader.SetEmission(p, Vector3.Zero);
             DrawRange(mesh, p, 0, count);
         }
@@ -236,6 +238,13 @@ internal sealed partial class SceneRenderer : IDisposable
             _groupOrder.RemoveAll(k => _groups[k].Count == 0 && _groups.Remove(k));
         }
     }
+
+    /// <summary>True while the camera asks for things between it and its target to be faded (see <see cref="Camera.FadeRadius"/>).</summary>
+    private bool _fadeOn;
+
+    /// <summary>The merged-geometry variant of a pattern: plain surfaces in the faded variant while a fade is asked for.</summary>
+    private SceneShader.Program Merged(float pattern) =>
+        _fadeOn && pattern == LookOf.Plain ? _shader.FadedPlain : _shader.For(pattern, instanced: false);
 
     /// <summary>Beyond this, moving rounded shapes (wheels, lamps, heads) are drawn with fewer sides.</summary>
     private const float FarShapeDistance = 25f;
@@ -372,7 +381,7 @@ internal sealed partial class SceneRenderer : IDisposable
                 tris += cl.IndexCount / 3;
             }
             if (_runs.Count == 0) continue;
-            var p = _shader.For(c.Pattern, instanced: false);
+            var p = Merged(c.Pattern);
             _shader.SetEmission(p, Vector3.Zero);
             foreach (var (first, count) in _runs) DrawRange(c.Mesh, p, first, count);
             runs += _runs.Count;

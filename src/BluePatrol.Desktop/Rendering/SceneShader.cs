@@ -13,6 +13,10 @@ internal sealed class SceneShader : IDisposable
 
     private readonly Program[] _merged, _instanced;
 
+    /// <summary>The plain merged variant that drops pixels near the camera's fade segment (see <c>Camera.FadeRadius</c>).</summary>
+    public readonly Program FadedPlain;
+    private readonly int _fadeA, _fadeB, _fadeR;
+
     public readonly Shader Sky;
 
     internal readonly record struct Locations(int Emission, int SunDir, int SunColor, int Sky, int Ground, int ViewPos, int FogColor, int FogScale);
@@ -30,14 +34,18 @@ internal sealed class SceneShader : IDisposable
         _merged = Patterns.Select(p => Load(p, instanced: false)).ToArray();
         _instanced = Patterns.Select(p => Load(p, instanced: true)).ToArray();
         Sky = Raylib.LoadShaderFromMemory(ShaderSource.SkyVertex, ShaderSource.SkyFragment);
-        IsValid = _merged.Concat(_instanced).All(p => p.Shader.Id != 0 && Raylib.IsShaderValid(p.Shader)) && Sky.Id != 0 && Raylib.IsShaderValid(Sky);
+        FadedPlain = Load(LookOf.Plain, instanced: false, fade: true);
+        _fadeA = Raylib.GetShaderLocation(FadedPlain.Shader, "fadeA");
+        _fadeB = Raylib.GetShaderLocation(FadedPlain.Shader, "fadeB");
+        _fadeR = Raylib.GetShaderLocation(FadedPlain.Shader, "fadeR");
+        IsValid = _merged.Concat(_instanced).Append(FadedPlain).All(p => p.Shader.Id != 0 && Raylib.IsShaderValid(p.Shader)) && Sky.Id != 0 && Raylib.IsShaderValid(Sky);
     }
 
     public bool IsValid { get; }
 
-    private static unsafe Program Load(float pattern, bool instanced)
+    private static unsafe Program Load(float pattern, bool instanced, bool fade = false)
     {
-        var (vs, fs) = ShaderSource.For(pattern, instanced);
+        var (vs, fs) = ShaderSource.For(pattern, instanced, fade);
         var s = Raylib.LoadShaderFromMemory(vs, fs);
         // Raylib streams per-instance matrices into the attribute at the model-matrix location.
         if (instanced) s.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(s, "instanceTransform");
@@ -71,7 +79,7 @@ internal sealed class SceneShader : IDisposable
         var sun = Vector3.Normalize(sunDirRl);
         // The fog is 1 - e^-(d·density)², written for exp2.
         float fogScale = fogDensity * fogDensity * 1.4427f;
-        foreach (var p in _merged.Concat(_instanced))
+        foreach (var p in _merged.Concat(_instanced).Append(FadedPlain))
         {
             var (s, l) = (p.Shader, p.Locs);
             Raylib.SetShaderValue(s, l.SunDir, sun, ShaderUniformDataType.Vec3);
@@ -84,13 +92,21 @@ internal sealed class SceneShader : IDisposable
         }
     }
 
+    /// <summary>The fade segment in raylib space, for <see cref="FadedPlain"/>.</summary>
+    public void SetFade(Vector3 fromRl, Vector3 toRl, float radius)
+    {
+        Raylib.SetShaderValue(FadedPlain.Shader, _fadeA, fromRl, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(FadedPlain.Shader, _fadeB, toRl, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(FadedPlain.Shader, _fadeR, MathF.Max(radius, 1e-3f), ShaderUniformDataType.Float);
+    }
+
     /// <summary>The per-draw emission (merged geometry passes zero and carries its look in its vertices).</summary>
     public void SetEmission(Program p, Vector3 emission) =>
         Raylib.SetShaderValue(p.Shader, p.Locs.Emission, emission, ShaderUniformDataType.Vec3);
 
     public void Dispose()
     {
-        foreach (var p in _merged.Concat(_instanced)) Raylib.UnloadShader(p.Shader);
+        foreach (var p in _merged.Concat(_instanced).Append(FadedPlain)) Raylib.UnloadShader(p.Shader);
         Raylib.UnloadShader(Sky);
     }
 }

@@ -12,10 +12,10 @@ namespace BluePatrol.Desktop.Rendering;
 internal static class ShaderSource
 {
     /// <summary>The vertex and fragment source for one pattern (see <see cref="LookOf"/>), merged or instanced.</summary>
-    public static (string Vertex, string Fragment) For(float pattern, bool instanced)
+    public static (string Vertex, string Fragment) For(float pattern, bool instanced, bool fade = false)
     {
         bool windows = pattern == LookOf.Windows;
-        return (Vertex(windows, instanced), Fragment(pattern));
+        return (Vertex(windows, instanced), Fragment(pattern, fade && !windows));
     }
 
     private static string Vertex(bool windows, bool instanced) => $$"""
@@ -79,7 +79,7 @@ internal static class ShaderSource
         fragLight = lf;
 """;
 
-    private static string Fragment(float pattern) => $$"""
+    private static string Fragment(float pattern, bool fade = false) => $$"""
         #version 330
         {{(pattern == LookOf.Windows ? "in float fragFog;" : "in vec3 fragPos;")}}
         {{(pattern == LookOf.Windows ? "flat " : "")}}in vec4 fragLit;
@@ -87,6 +87,7 @@ internal static class ShaderSource
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform float fogScale;
+        {{(fade ? FadeUniforms : "")}}
         out vec4 finalColor;
 
         // A hash without sin(), which is slow on software rasterisers.
@@ -97,12 +98,29 @@ internal static class ShaderSource
         }
 
         void main() {
+            {{(fade ? FadeFragment : "")}}
             vec3 color = fragLit.rgb;
             {{PatternFragment(pattern)}}
             {{(pattern == LookOf.Windows ? "float fog = fragFog;" : "vec3 dv = fragPos - viewPos;\n            float fog = 1.0 - exp2(-dot(dv, dv) * fogScale);")}}
             finalColor = vec4(mix(color, fogColor, fog), fragLit.a);
         }
         """;
+
+    // The chase camera's view of its target past a lamp post: pixels near the line from the camera to
+    // the target are dropped in a 2×2 screen-door, more of them toward the line, so the post reads as faded.
+    private const string FadeUniforms = """
+        uniform vec3 fadeA;
+        uniform vec3 fadeB;
+        uniform float fadeR;
+""";
+
+    private const string FadeFragment = """
+            vec3 ab = fadeB - fadeA;
+            float along = clamp(dot(fragPos - fadeA, ab) / max(dot(ab, ab), 1e-4), 0.0, 1.0);
+            float off = length(fragPos - fadeA - ab * along) / fadeR;
+            vec2 px = mod(floor(gl_FragCoord.xy), 2.0);
+            if (off < 1.0 && fract(px.x * 0.5 + px.y * 0.75) >= off * off * 0.75) discard;
+""";
 
     private static string PatternFragment(float pattern)
     {

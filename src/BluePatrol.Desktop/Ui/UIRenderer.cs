@@ -12,9 +12,10 @@ namespace BluePatrol.Desktop.Ui;
 /// resolution: images (rounded, filled horizontally, vertically or radially, tinted by their
 /// button's state), texts with alignment and wrapping, sliders and text fields.
 /// </summary>
-internal sealed class UIRenderer
+internal sealed class UIRenderer : IDisposable
 {
     private readonly FontSet _fonts;
+    private readonly UITextures _textures = new();
 
     public UIRenderer(FontSet fonts) => _fonts = fonts;
 
@@ -37,6 +38,7 @@ internal sealed class UIRenderer
                 switch (c)
                 {
                     case UIImage img when img.Enabled: DrawImage(img, e.Bounds, go.GetComponent<UIButton>()); break;
+                    case UIRawImage raw when raw.Enabled && raw.Texture != null: DrawRawImage(raw, e.Bounds, go.GetComponent<UIButton>()); break;
                     case UIText txt when txt.Enabled: DrawText(txt, e.Bounds); break;
                     case UISlider s: DrawSlider(s, e.Bounds); break;
                     case UITextField f: DrawField(f, e.Bounds, unscaledTime); break;
@@ -44,7 +46,19 @@ internal sealed class UIRenderer
                 }
             }
         }
+        _textures.EndFrame();
     }
+
+    private void DrawRawImage(UIRawImage raw, Rect bounds, UIButton? button)
+    {
+        var color = button != null ? Multiply(raw.Color, button.CurrentTint) : raw.Color;
+        if (color.A <= 0.003f) return;
+        var gpu = _textures.Get(raw.Texture!);
+        var source = new Raylib_cs.Rectangle(0, 0, gpu.Width, gpu.Height);
+        Raylib.DrawTexturePro(gpu, source, ToScreen(bounds), Vector2.Zero, 0f, Conversions.ToRl(color));
+    }
+
+    public void Dispose() => _textures.Dispose();
 
     private static EColor Multiply(EColor a, EColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 

@@ -121,6 +121,12 @@ public sealed class SceneManager
         if (_pendingSwitch is { } index)
         {
             _pendingSwitch = null;
+            // A load held back by the scene being left belongs to it; it must not take over the next one.
+            if (_loading is { } dropped)
+            {
+                _loading = null;
+                _world.Log.Info($"The background load of scene {dropped.BuildIndex} was dropped: scene {index} replaced the scene that started it.");
+            }
             Switch(index);
         }
     }

@@ -38,6 +38,12 @@ public static class InputActions
     public const string Submit = "Submit";
     public const string Back = InputState.Back;
 
+    /// <summary>Moves the menu's keyboard and pad focus between buttons.</summary>
+    public const string MenuUp = "MenuUp";
+    public const string MenuDown = "MenuDown";
+    public const string MenuLeft = "MenuLeft";
+    public const string MenuRight = "MenuRight";
+
     // ---- axes ----
     /// <summary>Steering / strafing, −1 (left) … 1 (right).</summary>
     public const string Horizontal = "Horizontal";

@@ -31,7 +31,7 @@ public sealed class InputMap : Core.IWorldSystem
     private static readonly string[] OnFootActions =
         { MoveForward, MoveBack, MoveLeft, MoveRight, Fire, Aim, Jump, Run, Reload, EnterExit, Minimap, Pause, Back };
 
-    private static readonly string[] MenuActions = { Submit, Back, Pause };
+    private static readonly string[] MenuActions = { Submit, Back, Pause, MenuUp, MenuDown, MenuLeft, MenuRight };
 
     private static readonly string[] AllActions = DrivingActions.Concat(OnFootActions).Concat(MenuActions).Distinct().ToArray();
 
@@ -87,6 +87,10 @@ public sealed class InputMap : Core.IWorldSystem
         [Run] = new[] { InputBinding.Key("LeftShift"), InputBinding.Pad("LeftThumb") },
         [Reload] = new[] { InputBinding.Key("R"), InputBinding.Pad("X") },
         [Submit] = new[] { InputBinding.Key("Enter"), InputBinding.Key("Space"), InputBinding.Pad("A") },
+        [MenuUp] = new[] { InputBinding.Key("Up"), InputBinding.Pad("DpadUp"), InputBinding.PadAxis("LeftY-") },
+        [MenuDown] = new[] { InputBinding.Key("Down"), InputBinding.Pad("DpadDown"), InputBinding.PadAxis("LeftY+") },
+        [MenuLeft] = new[] { InputBinding.Key("Left"), InputBinding.Pad("DpadLeft"), InputBinding.PadAxis("LeftX-") },
+        [MenuRight] = new[] { InputBinding.Key("Right"), InputBinding.Pad("DpadRight"), InputBinding.PadAxis("LeftX+") },
     };
 
     public IReadOnlyList<InputBinding> BindingsOf(string action) =>

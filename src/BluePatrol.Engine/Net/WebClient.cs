@@ -62,10 +62,14 @@ public sealed class WebClient : IDisposable
     public IReadOnlyList<string> FileRoots => _files.Roots;
 
     /// <summary>Fetches the body and decodes it as text (off the main thread).</summary>
-    public WebRequestOperation GetText(string url) => Start(url, decode: true);
+    /// <param name="maxBytes">A tighter size cap for this request (the client's own cap still holds).</param>
+    /// <param name="timeout">A shorter time-out for this request (the client's own still holds).</param>
+    public WebRequestOperation GetText(string url, long? maxBytes = null, TimeSpan? timeout = null) =>
+        Start(url, decode: true, maxBytes, timeout);
 
     /// <summary>Fetches the body as bytes.</summary>
-    public WebRequestOperation GetBytes(string url) => Start(url, decode: false);
+    public WebRequestOperation GetBytes(string url, long? maxBytes = null, TimeSpan? timeout = null) =>
+        Start(url, decode: false, maxBytes, timeout);
 
     /// <summary>Cancels running requests (they complete with an error) and releases the client.</summary>
     public void Dispose()
@@ -75,8 +79,11 @@ public sealed class WebClient : IDisposable
         _http.Dispose();
     }
 
-    private WebRequestOperation Start(string url, bool decode)
+    private WebRequestOperation Start(string url, bool decode, long? maxBytes, TimeSpan? timeout)
     {
+        var limits = new Limits(
+            maxBytes is { } m && m > 0 ? Math.Min(m, MaxBytes) : MaxBytes,
+            timeout is { } t && t > TimeSpan.Zero && t < Timeout ? t : Timeout);
         var operation = new WebRequestOperation(url ?? "");
         if (_shutdown.IsCancellationRequested)
         {
@@ -88,7 +95,7 @@ public sealed class WebClient : IDisposable
             Post(operation, null, null, error);
             return operation;
         }
-        _ = Task.Run(() => RunAsync(operation, uri!, decode));
+        _ = Task.Run(() => RunAsync(operation, uri!, decode, limits));
         return operation;
     }
 
@@ -113,7 +120,9 @@ public sealed class WebClient : IDisposable
         return true;
     }
 
-    private async Task RunAsync(WebRequestOperation operation, Uri uri, bool decode)
+    private readonly record struct Limits(long MaxBytes, TimeSpan Timeout);
+
+    private async Task RunAsync(WebRequestOperation operation, Uri uri, bool decode, Limits limits)
     {
         byte[]? body = null;
         string? text = null;
@@ -121,39 +130,39 @@ public sealed class WebClient : IDisposable
         using var cancel = CancellationTokenSource.CreateLinkedTokenSource(_shutdown.Token);
         try
         {
-            cancel.CancelAfter(Timeout);
-            body = uri.IsFile ? await ReadFileAsync(uri, cancel.Token) : await ReadHttpAsync(uri, cancel.Token);
+            cancel.CancelAfter(limits.Timeout);
+            body = uri.IsFile ? await ReadFileAsync(uri, limits.MaxBytes, cancel.Token) : await ReadHttpAsync(uri, limits.MaxBytes, cancel.Token);
             if (decode) text = WebRequestOperation.Decode(body);
         }
         catch (WebFailure e) { error = e.Message; }
         catch (OperationCanceledException)
         {
-            error = _shutdown.IsCancellationRequested ? "cancelled" : $"timed out after {Timeout.TotalSeconds:0.#} s";
+            error = _shutdown.IsCancellationRequested ? "cancelled" : $"timed out after {limits.Timeout.TotalSeconds:0.#} s";
         }
         catch (ObjectDisposedException) { error = "cancelled"; }
         catch (Exception e) { error = e.Message; }
         Post(operation, body, text, error);
     }
 
-    private async Task<byte[]> ReadHttpAsync(Uri uri, CancellationToken cancel)
+    private async Task<byte[]> ReadHttpAsync(Uri uri, long maxBytes, CancellationToken cancel)
     {
         using var response = await _http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cancel);
         if (!response.IsSuccessStatusCode)
             throw new WebFailure($"HTTP {(int)response.StatusCode} {response.ReasonPhrase}".TrimEnd());
-        if (response.Content.Headers.ContentLength > MaxBytes) throw TooLarge();
+        if (response.Content.Headers.ContentLength > maxBytes) throw TooLarge(maxBytes);
         await using var stream = await response.Content.ReadAsStreamAsync(cancel);
-        return await ReadCappedAsync(stream, cancel);
+        return await ReadCappedAsync(stream, maxBytes, cancel);
     }
 
-    private async Task<byte[]> ReadFileAsync(Uri uri, CancellationToken cancel)
+    private async Task<byte[]> ReadFileAsync(Uri uri, long maxBytes, CancellationToken cancel)
     {
         string path = _files.Resolve(uri, out string? refused) ?? throw new WebFailure(refused!);
         try
         {
             await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read,
                 FileShare.ReadWrite | FileShare.Delete, BufferSize, useAsync: true);
-            if (stream.Length > MaxBytes) throw TooLarge();
-            return await ReadCappedAsync(stream, cancel);
+            if (stream.Length > maxBytes) throw TooLarge(maxBytes);
+            return await ReadCappedAsync(stream, maxBytes, cancel);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -165,7 +174,7 @@ public sealed class WebClient : IDisposable
         }
     }
 
-    private async Task<byte[]> ReadCappedAsync(Stream stream, CancellationToken cancel)
+    private static async Task<byte[]> ReadCappedAsync(Stream stream, long maxBytes, CancellationToken cancel)
     {
         using var memory = new MemoryStream();
         byte[] buffer = new byte[BufferSize];
@@ -173,13 +182,13 @@ public sealed class WebClient : IDisposable
         while ((read = await stream.ReadAsync(buffer, cancel)) > 0)
         {
             // Checked while reading: a server may send more than it announced, or announce nothing.
-            if (memory.Length + read > MaxBytes) throw TooLarge();
+            if (memory.Length + read > maxBytes) throw TooLarge(maxBytes);
             memory.Write(buffer, 0, read);
         }
         return memory.ToArray();
     }
 
-    private WebFailure TooLarge() => new($"body larger than the {MaxBytes}-byte limit");
+    private static WebFailure TooLarge(long maxBytes) => new($"body larger than the {maxBytes}-byte limit");
 
     private void Post(WebRequestOperation operation, byte[]? body, string? text, string? error)
     {

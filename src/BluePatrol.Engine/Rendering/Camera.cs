@@ -15,6 +15,14 @@ public sealed class Camera : Component
     /// <summary>Per layer, objects farther than this are not drawn; 0 means the far plane.</summary>
     public float[] LayerCullDistances { get; set; } = new float[32];
 
+    /// <summary>
+    /// A segment from <see cref="FadeFrom"/> to <see cref="FadeTo"/>: what lies within <see cref="FadeRadius"/>
+    /// of it is drawn faded, so a chase camera sees its target past a lamp post. Off at a radius of 0.
+    /// </summary>
+    public System.Numerics.Vector3 FadeFrom { get; set; }
+    public System.Numerics.Vector3 FadeTo { get; set; }
+    public float FadeRadius { get; set; }
+
     /// <summary>The camera to draw: enabled, active, highest depth.</summary>
     public static Camera? Main(World world)
     {

@@ -251,7 +251,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>Plays the gameplay scene afresh.</summary>
-    public void Restart_Mission() => Scenes.LoadScene(GameSetup.GameplayScene);
+    public void Restart_Mission() => Scenes.LoadScene(Scenes.ActiveScene?.BuildIndex ?? GameSetup.GameplayScene);
 
     private void ShowFuelWidgets()
     {

@@ -43,7 +43,7 @@ public sealed class policeSirens : Behaviour
         vehicleID = 1;
         sirenAudio = GetComponent<AudioSource>();
         SirenCounterReset(true);
-        if (Scenes.ActiveScene?.Name == GameSetup.GameplaySceneName) Invoke(nameof(PlaySound), SoundDelay);
+        if (GameSetup.IsGameplayScene(Scenes.ActiveScene?.Name)) Invoke(nameof(PlaySound), SoundDelay);
         else
         {
             sirenAudio?.Stop();

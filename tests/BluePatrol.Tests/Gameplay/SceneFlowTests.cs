@@ -5,6 +5,7 @@ using BluePatrol.Engine.UI;
 using BluePatrol.Game;
 using BluePatrol.Game.Gameplay;
 using BluePatrol.Game.Menus.MainMenu;
+using BluePatrol.Game.Standins.Ads;
 using BluePatrol.Game.Standins.Minimap;
 
 namespace BluePatrol.Tests.Gameplay;
@@ -16,12 +17,17 @@ public class SceneFlowTests
     {
         using var host = new HeadlessHost(frameTime: 0.0625f);
         GameSetup.Configure(host.World);
+        // The flow with no ad to show: a filled video would hold play until it was watched.
+        var noFill = new AdNetworkSettings { BannerFillRate = 0, InterstitialFillRate = 0, RewardedVideoFillRate = 0, RewardedInterstitialFillRate = 0, VideoServiceFillRate = 0 };
+        VideoAdService.Install(host.World, noFill, 1);
+        MobileAdNetwork.Install(host.World, noFill, 1);
         host.LoadScene(GameSetup.MainMenuScene);
         host.Store.SetInt("PlayerNo", 5);
         host.Step();
-        var menu = host.World.FindObjectOfType<MainMenuController>()!;
-        menu.PlayButton!.Click();
-        host.Step();
+        var menu = MainMenu_handler.instance!;
+        host.Advance(MainMenu_handler.LoadDelay + 0.1);
+        menu.OnClick_Play();
+        Assert.True(host.RunUntil(() => host.World.Scenes.ActiveScene!.BuildIndex == GameSetup.GameplayScene, 3), "play never reached the gameplay scene");
         Assert.Equal(GameSetup.GameplaySceneName, host.World.Scenes.ActiveScene!.Name);
         var gm = GameManager.Of(host.World)!;
         host.Step(2);

@@ -1,67 +1,148 @@
 using System.Numerics;
+using BluePatrol.Engine.Audio;
 using BluePatrol.Engine.Core;
-using BluePatrol.Engine.Rendering;
 using BluePatrol.Engine.UI;
-using BluePatrol.Game.Menus.Storage;
+using BluePatrol.Game.Ads.Consent;
+using BluePatrol.Game.Menus.Common;
+using BluePatrol.Game.Menus.Garage;
+using BluePatrol.Game.Menus.Settings;
+using static BluePatrol.Game.Menus.Common.MenuKit;
 using static BluePatrol.Game.Scenes.Gameplay.UiKit;
 
 namespace BluePatrol.Game.Menus.MainMenu;
 
-/// <summary>The main menu: the title, a play button that starts the gameplay scene, and quit.</summary>
+/// <summary>
+/// Builds the main menu: the showroom with the turntable, the intro panel, the first menu (play,
+/// garage, settings, sound, rate, more games, quit), the second menu (start the patrol, or choose a
+/// vehicle and a city), the garage panel, the loading and waiting screens, the quit confirmation
+/// and, on a first run, the consent screen over everything.
+/// </summary>
 public static class MainMenuScene
 {
     public static void Build(World world)
     {
-        var cam = new GameObject(world, "Main Camera") { Tag = "MainCamera" };
-        cam.Transform.Position = new Vector3(0, 5, -10);
-        cam.AddComponent(new Camera { BackgroundColor = new Color(0.03f, 0.06f, 0.16f) });
+        ShowroomCamera(world);
+        var stage = new GameObject(world, "GarageObj");
+        var table = Turntable.Build(world, stage);
 
-        var menu = new GameObject(world, "MainMenu");
-        var controller = menu.AddComponent<MainMenuController>();
+        // First, so that the ad screen takes the back key before the menu's controls do.
+        Scenes.Ads.AdsSetup.Place(world);
+        Scenes.Ads.AdsSetup.StartVideoService(world);
+        var menu = new GameObject(world, "MainMenu_handler");
+        menu.AddComponent(new AudioSource());
+        var h = menu.AddComponent(new MainMenu_handler { button_sound = ClickSound(), turntable = table, DummyCars = table.Models, GarageObj = stage });
+        menu.AddComponent<MenuNavigator>();
+        stage.SetActive(false);
 
         var canvas = Canvas(world, "Menu Canvas", 0);
-        Screen(canvas, "Backdrop", new Color(0.03f, 0.06f, 0.16f), true);
-        Panel(canvas, "Stripe", Center, new Vector2(0, -150), new Vector2(1280, 8), Palette.Police, true, 0);
-        Label(canvas, "Title", "BLUE PATROL", Center, new Vector2(0, -220), new Vector2(900, 110), 86, color: Palette.Text, bold: true);
-        Label(canvas, "Subtitle", "City police on patrol", Center, new Vector2(0, -118), new Vector2(600, 40), 26, color: Palette.Dim);
-        controller.PlayButton = Button(canvas, "Play", "PLAY", Center, new Vector2(0, 10), new Vector2(320, 80), Palette.Accept, controller.Play, 36);
-        var settings = BluePatrol.Game.Menus.Settings.SettingsPanel.Build(world, canvas.Transform);
-        Button(canvas, "Settings", "SETTINGS", Center, new Vector2(0, 100), new Vector2(320, 64), Palette.Police, settings.Open, 28);
-        Button(canvas, "Quit", "QUIT", Center, new Vector2(0, 180), new Vector2(320, 64), Palette.Neutral, controller.Quit, 28);
-        controller.CashText = Label(canvas, "Cash", "", TopRight, new Vector2(-30, 24), new Vector2(300, 40), 26, TextAnchor.MiddleRight, Palette.Gold, true);
+        BuildFirstMenu(world, canvas, h);
+        BuildSecondMenu(canvas, h);
+        BuildGarage(canvas, h);
+        h.startpanel = BuildIntro(canvas);
+        h.newMainPanel = Element(canvas, "newMainPanel", Center, Vector2.Zero, Vector2.Zero, false);
+        h.not_enough_cash = Notice(canvas, "not_enough_cash", "Not enough cash", Palette.Decline);
+        h.adWarning = Notice(canvas, "adWarning", "No video available right now", Palette.Neutral);
+        h.Selected_text = Notice(canvas, "Selected_text", "Vehicle selected", Palette.Accept);
+        h.loading_advert_panel = Cover(canvas, "loading_advert_panel", "Please wait...");
+        (h.Laoding_panel, h.LoadingFill) = LoadingScreen(canvas, "Laoding_panel");
+        h.Quit_panel = QuitDialog(canvas, h.Quit_Yes, h.Quit);
+
+        h.Consent = ConsentScreen.Build(world);
+        CrossPromo.CrossPromoBanners.AddManager(world);
     }
-}
 
-/// <summary>The main menu's controller: resets the per-scene keys and starts the patrol.</summary>
-public sealed class MainMenuController : Behaviour
-{
-    public UIButton? PlayButton;
-    public UIText? CashText;
-
-    private int? _shownCash;
-
-    protected override void Awake()
+    private static void BuildFirstMenu(World world, GameObject canvas, MainMenu_handler h)
     {
-        // A paused or quitting gameplay scene may have left the clock stopped.
-        Time.TimeScale = 1f;
-        var keys = StoredState.Of(World.Store);
-        keys.PlayerNo = 0;
-        keys.cars_select = 0;
-        keys.gameplay = 0;
+        var m = Screen(canvas, "newMainMenu", Backdrop, false);
+        h.newMainMenu = m;
+        Title(m);
+        h.Cash_textFoMainMenu = CashBadge(m);
+        var col = Element(m, "Buttons", Center, new Vector2(0, 40), new Vector2(380, 420));
+        Button(col, "Play", "PLAY", Top, new Vector2(0, 0), new Vector2(380, 86), Palette.Accept, h.PlayStart, 40);
+        Button(col, "Garage", "GARAGE", Top, new Vector2(0, 104), new Vector2(380, 66), Palette.Police, h.OnClickGarage, 28);
+        var settings = SettingsPanel.Build(world, canvas.Transform);
+        Button(col, "Settings", "SETTINGS", Top, new Vector2(0, 186), new Vector2(380, 66), Palette.Police, settings.Open, 28);
+        Button(col, "Quit", "QUIT", Top, new Vector2(0, 268), new Vector2(380, 66), Palette.Neutral, h.Quit, 28);
+
+        // Small round buttons along the bottom left: sound (two icons, one shown), rate, more games.
+        var row = Element(m, "Extras", BottomLeft, new Vector2(30, -30), new Vector2(560, 64));
+        h.SoundONN = Button(row, "SoundONN", "SOUND ON", Left, new Vector2(0, 0), new Vector2(170, 58), Palette.Police, h.Sound_set, 20).GameObject;
+        h.SoundOff = Button(row, "SoundOff", "SOUND OFF", Left, new Vector2(0, 0), new Vector2(170, 58), Palette.Neutral, h.Sound_set, 20, false).GameObject;
+        Button(row, "Rate", "RATE US", Left, new Vector2(186, 0), new Vector2(170, 58), Palette.Neutral, h.Rate_us, 20);
+        Button(row, "MoreGames", "MORE GAMES", Left, new Vector2(372, 0), new Vector2(186, 58), Palette.Neutral, h.MoreGames, 20);
+        // The cross-promotion banners sit bottom right, clear of everything else.
+        var spot = BannerSpot(m, "CrossPromoBanner", BottomRight, new Vector2(-30, -30), new Vector2(560, 130));
+        CrossPromo.CrossPromoBanners.Place(spot, new CrossPromo.BannerSlot(1, Center, Vector2.Zero, CrossPromo.BannerSlot.WideSize));
     }
 
-    protected override void Update()
+    private static void BuildSecondMenu(GameObject canvas, MainMenu_handler h)
     {
-        int cash = StoredState.Of(World.Store).GameScore;
-        if (CashText != null && cash != _shownCash)
-        {
-            _shownCash = cash;
-            CashText.Text = "$ " + cash.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-        if (Input.GetButtonDown(Engine.Input.InputActions.Submit)) Play();
+        var m = Screen(canvas, "MainMenu_Panel", Backdrop, false);
+        h.MainMenu_Panel = m;
+        Title(m);
+        m.AddComponent(new CashMirror { Target = CashBadge(m) });
+        var col = Element(m, "Buttons", Center, new Vector2(0, 40), new Vector2(420, 330));
+        Button(col, "Patrol", "START PATROL", Top, new Vector2(0, 0), new Vector2(420, 86), Palette.Accept, h.OnClick_Play, 36);
+        Label(col, "PatrolHint", "Bay City, with the vehicle chosen in the garage", Top, new Vector2(0, 92), new Vector2(420, 28), 17, color: Palette.Dim);
+        Button(col, "Choose", "VEHICLES & CITIES", Top, new Vector2(0, 140), new Vector2(420, 70), Palette.Police, h.OpenSelection, 28);
+        Button(col, "Back", "BACK", Top, new Vector2(0, 240), new Vector2(420, 62), Palette.Neutral, h.BackStart, 26);
+        var spot = BannerSpot(m, "CrossPromoBanner", BottomRight, new Vector2(-30, -30), new Vector2(560, 130));
+        CrossPromo.CrossPromoBanners.Place(spot, new CrossPromo.BannerSlot(2, Center, Vector2.Zero, CrossPromo.BannerSlot.WideSize));
     }
 
-    public void Play() => Scenes.LoadScene(GameSetup.GameplayScene);
+    private static void BuildGarage(GameObject canvas, MainMenu_handler h)
+    {
+        var p = Fill(canvas, "VehicleSelectionPanel", 0, false);
+        h.VehicleSelectionPanel = p;
+        Label(p, "Heading", "GARAGE", TopLeft, new Vector2(40, 26), new Vector2(400, 56), 44, TextAnchor.MiddleLeft, bold: true);
+        var cash = Label(p, "Cash", "", TopRight, new Vector2(-40, 30), new Vector2(360, 44), 28, TextAnchor.MiddleRight, Palette.Gold, true);
+        p.AddComponent(new CashMirror { Target = cash, Suffix = " $" });
 
-    public void Quit() => World.Quit();
+        var card = Card(p, "Card", Right, new Vector2(-40, 20), new Vector2(430, 470));
+        h.VehicleNameText = Label(card, "Name", "", Top, new Vector2(0, 24), new Vector2(400, 44), 30, bold: true);
+        h.VehicleIndexText = Label(card, "Index", "", Top, new Vector2(0, 70), new Vector2(400, 30), 20, color: Palette.Dim);
+        h.PriceTxt = Label(card, "PriceTxt", "", Top, new Vector2(0, 108), new Vector2(390, 64), 22, color: Palette.Gold);
+        h.PriceTxt.Wrap = true;
+        h.SelectPlayerBtn = Button(card, "SelectPlayerBtn", "SELECT", Bottom, new Vector2(0, -96), new Vector2(340, 76), Palette.Accept, h.SelectPlayer, 34).GameObject;
+
+        var ads = Element(card, "adsPanel", Top, new Vector2(0, 186), new Vector2(390, 250), false);
+        h.adsPanel = ads;
+        Label(ads, "Or", "or watch videos to unlock it", Top, new Vector2(0, 0), new Vector2(390, 30), 20, color: Palette.Dim);
+        h.PriceVideosText = Label(ads, "PriceVideosText", "", Top, new Vector2(-120, 40), new Vector2(120, 40), 30, bold: true);
+        Label(ads, "VideosLabel", "videos needed", Top, new Vector2(60, 40), new Vector2(240, 40), 20, TextAnchor.MiddleLeft, Palette.Dim);
+        h.VideosFillImg = Gauge(ads, "VideosFillImg", Top, new Vector2(0, 96), new Vector2(360, 22), Palette.Gold, 0f);
+        h.TotalVidesWatched = Label(ads, "TotalVidesWatched", "", Top, new Vector2(0, 124), new Vector2(360, 30), 20);
+        Button(ads, "WatchAd", "WATCH VIDEO", Top, new Vector2(0, 170), new Vector2(340, 66), Palette.Police, h.WatchAd, 28);
+
+        h.LockObj = Element(p, "LockObj", Bottom, new Vector2(-190, -120), new Vector2(520, 90), false);
+        Panel(h.LockObj, "Band", Center, Vector2.Zero, new Vector2(520, 70), new Color(0, 0, 0, 0.55f), true, 12);
+        Label(h.LockObj, "Text", "LOCKED", Center, new Vector2(40, 0), new Vector2(360, 70), 40, bold: true, color: Palette.Gold);
+        h.LockImg = Padlock(h.LockObj, "LockImg", Center, new Vector2(-150, 0), 0.6f);
+
+        Button(p, "Previouss", "<", Left, new Vector2(30, 40), new Vector2(80, 120), Palette.PanelLight, h.Previouss, 56);
+        Button(p, "Nexts", ">", Center, new Vector2(150, 40), new Vector2(80, 120), Palette.PanelLight, h.Nexts, 56);
+        Button(p, "CloseGarage", "BACK", BottomLeft, new Vector2(40, -30), new Vector2(200, 62), Palette.Neutral, h.CloseGarage, 26);
+        // A banner spot shown while the vehicle is free to select.
+        h.IasImage = BannerSpot(p, "IasImage", Bottom, new Vector2(-60, -30), new Vector2(420, 90));
+    }
+
+    private static GameObject BuildIntro(GameObject canvas)
+    {
+        var s = Screen(canvas, "startpanel", new Color(0.02f, 0.04f, 0.1f), true);
+        Panel(s, "StripeBlue", Center, new Vector2(-160, -160), new Vector2(320, 10), Palette.Police, true, 0);
+        Panel(s, "StripeRed", Center, new Vector2(160, -160), new Vector2(320, 10), Palette.Decline, true, 0);
+        Label(s, "Title", "BLUE PATROL", Center, new Vector2(0, -70), new Vector2(1000, 130), 104, color: Palette.Text, bold: true);
+        Label(s, "Tagline", "Protect the city. Answer every call.", Center, new Vector2(0, 40), new Vector2(900, 50), 30, color: Palette.Dim);
+        Label(s, "Badge", "CITY POLICE DEPARTMENT", Center, new Vector2(0, 150), new Vector2(700, 40), 22, color: Palette.Gold, bold: true);
+        return s;
+    }
+
+    private static void Title(GameObject m)
+    {
+        Panel(m, "Stripe", Top, new Vector2(0, 150), new Vector2(1280, 6), Palette.Police, true, 0);
+        Label(m, "Title", "BLUE PATROL", Top, new Vector2(0, 40), new Vector2(900, 100), 76, color: Palette.Text, bold: true);
+    }
+
+    private static UIText CashBadge(GameObject m) =>
+        Label(m, "Cash", "", TopRight, new Vector2(-30, 24), new Vector2(300, 40), 28, TextAnchor.MiddleRight, Palette.Gold, true);
 }

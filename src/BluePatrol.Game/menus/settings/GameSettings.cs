@@ -15,6 +15,7 @@ public static class GameSettings
     public const string EffectsVolumeKey = "settings.effects_volume";
     public const string MouseSensitivityKey = "settings.mouse_sensitivity";
     public const string InvertLookKey = "settings.invert_look";
+    public const string InterstitialsKey = "settings.interstitials";
 
     /// <summary>Rendering resolutions offered, as "width x height"; the picture is letterboxed into the window.</summary>
     public static readonly (int Width, int Height)[] Resolutions =
@@ -54,6 +55,10 @@ public static class GameSettings
 
     public static bool InvertLook(IKeyValueStore s) => s.GetInt(InvertLookKey, 0) == 1;
     public static void SetInvertLook(IKeyValueStore s, bool on) => s.SetInt(InvertLookKey, on ? 1 : 0);
+
+    /// <summary>Full-screen ads between screens; off, every such place behaves as if none were ready. Rewarded videos stay.</summary>
+    public static bool Interstitials(IKeyValueStore s) => s.GetInt(InterstitialsKey, 1) != 0;
+    public static void SetInterstitials(IKeyValueStore s, bool on) => s.SetInt(InterstitialsKey, on ? 1 : 0);
 
     private static float Unit(float v, float fallback) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : fallback;
     private static float Sens(float v) => float.IsFinite(v) ? Math.Clamp(v, MinSensitivity, MaxSensitivity) : 1f;

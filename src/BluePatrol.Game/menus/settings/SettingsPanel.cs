@@ -40,7 +40,7 @@ public sealed class SettingsPanel : Behaviour
 
     private readonly Dictionary<string, UIText> _bindingTexts = new(StringComparer.Ordinal);
     private InputMap? _ownMap;
-    private UIText? _windowText, _resolutionText, _vsyncText, _hintText;
+    private UIText? _windowText, _resolutionText, _vsyncText, _hintText, _interstitialsText;
     private UISlider? _master, _effects, _sensitivity;
 
     /// <summary>The action waiting for its new key, or null.</summary>
@@ -193,6 +193,12 @@ public sealed class SettingsPanel : Behaviour
                 GameSettings.SetMouseSensitivity(Store, v);
                 Map.MouseSensitivity = GameSettings.MouseSensitivity(Store);
             });
+        y += 50;
+        _interstitialsText = Row(card, "Interstitials", "Ads between screens", x, y, () =>
+        {
+            GameSettings.SetInterstitials(Store, !GameSettings.Interstitials(Store));
+            Refresh();
+        }).Text;
 
         // Controls: one row per action, the button shows its key.
         float cx = 540, cw = 424, cy = 90;
@@ -243,6 +249,7 @@ public sealed class SettingsPanel : Behaviour
         var (w, h) = GameSettings.Resolution(s);
         if (_resolutionText != null) _resolutionText.Text = $"{w} x {h}";
         if (_vsyncText != null) _vsyncText.Text = GameSettings.Vsync(s) ? "On" : "Off";
+        if (_interstitialsText != null) _interstitialsText.Text = GameSettings.Interstitials(s) ? "On" : "Off";
         SetQuietly(_master, GameSettings.MasterVolume(s));
         SetQuietly(_effects, GameSettings.EffectsVolume(s));
         SetQuietly(_sensitivity, GameSettings.MouseSensitivity(s));

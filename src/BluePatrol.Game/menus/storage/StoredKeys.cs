@@ -87,6 +87,14 @@ public static class StoredKeys
     public const string IAS_ADSlot_Prefix = "IAS_ADSlot_";
     public const int IAS_ADSlot_First = 0, IAS_ADSlot_Last = 8;
 
+    /// <summary>The banner feed's address when it is not the one shipped with the game (empty: the shipped one).</summary>
+    public const string IAS_FeedURL = "IAS_FeedURL";
+
+    // Menus.
+    /// <summary>The vehicle last selected in the garage or the selection menu, kept across restarts; −1 before any.</summary>
+    public const string ChosenVehicle = "ChosenVehicle";
+    public const int ChosenVehicleDefault = -1;
+
     /// <summary>Weapon names by weapon number: 0 is the handgun (no unlock key), 1 … 9 the unlockable ones.</summary>
     public static readonly IReadOnlyList<string> WeaponNames =
         [Handgun, Revolver, DesertEagle, M9, Uzi, Skorpion_VZ, ShotGun1, Rifle, Ump45, AK47];

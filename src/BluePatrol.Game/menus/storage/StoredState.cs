@@ -393,4 +393,13 @@ public sealed class StoredState
 
     /// <summary>"IAS_ADSlot_0" … "IAS_ADSlot_8" by banner position minus 1: the alternative shown next.</summary>
     public IntKeyFamily IAS_ADSlot_ { get; }
+
+    // Menus.
+
+    /// <summary>The vehicle last selected in a menu, kept across restarts; −1 before any selection.</summary>
+    public int ChosenVehicle
+    {
+        get => _store.GetInt(StoredKeys.ChosenVehicle, StoredKeys.ChosenVehicleDefault);
+        set => _store.SetInt(StoredKeys.ChosenVehicle, value);
+    }
 }

@@ -92,6 +92,7 @@ public static partial class GameplayHud
         Button(pause, "Rate", "RATE US", Top, new Vector2(160, 304), size, Palette.Neutral, gm.Rate_us);
         var settings = BluePatrol.Game.Menus.Settings.SettingsPanel.Build(canvas.World, canvas.Transform);
         Button(pause, "Settings", "SETTINGS", Top, new Vector2(0, 376), size, Palette.Police, settings.Open);
+        CrossPromo.CrossPromoBanners.Place(pause, new CrossPromo.BannerSlot(3, Top, new Vector2(0, 470), CrossPromo.BannerSlot.WideSize));
     }
 
     private static void BuildQuit(GameObject canvas, GameManager gm)
@@ -101,6 +102,7 @@ public static partial class GameplayHud
         Label(quit, "Title", "End your shift and quit?", Top, new Vector2(0, 40), new Vector2(480, 60), 30, bold: true);
         Button(quit, "Yes", "YES", BottomLeft, new Vector2(40, -30), new Vector2(200, 56), Palette.Decline, gm.Quit_Yes);
         Button(quit, "No", "NO", BottomRight, new Vector2(-40, -30), new Vector2(200, 56), Palette.Accept, gm.Quit);
+        CrossPromo.CrossPromoBanners.Place(quit, new CrossPromo.BannerSlot(1, Bottom, new Vector2(0, 120), CrossPromo.BannerSlot.SmallSize, Backscreen: true));
     }
 
     private static void BuildFuelPanel(GameObject canvas, GameManager gm)
@@ -111,6 +113,7 @@ public static partial class GameplayHud
         Label(fuel, "Text", "Refuelling the cruiser...", Top, new Vector2(0, 90), new Vector2(500, 36), 22, color: Palette.Dim);
         gm.fill_img_on_panel = Gauge(fuel, "Gauge", Top, new Vector2(0, 140), new Vector2(440, 32), Palette.Fuel, 0f);
         Button(fuel, "DriveOn", "DRIVE ON", Bottom, new Vector2(0, -28), new Vector2(260, 56), Palette.Accept, gm.FuelAD);
+        CrossPromo.CrossPromoBanners.Place(fuel, new CrossPromo.BannerSlot(5, Bottom, new Vector2(0, 140), CrossPromo.BannerSlot.WideSize));
     }
 
     private static void BuildNotices(GameObject canvas, GameManager gm)

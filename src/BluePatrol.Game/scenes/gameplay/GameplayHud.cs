@@ -75,6 +75,7 @@ public static partial class GameplayHud
         FillLabel(gm.car_controls, "Keys", "W/S drive   A/D steer   SPACE handbrake   Q siren   R reset", 18);
 
         BuildBikeControls(hud, gm);
+        Speedometer.Build(hud);
 
         gm.joystick_controls = Fill(hud, "OnFootControls", 0, false);
         Label(gm.joystick_controls, "Keys", "On foot: W/A/S/D walk, mouse look, left click fire", BottomLeft, new Vector2(20, -20), new Vector2(560, 40), 18, TextAnchor.MiddleLeft);

@@ -25,10 +25,14 @@ public static class GameplayScene
     /// <summary>Where the minimap sits on screen (reference pixels): top right, under the buttons.</summary>
     public static readonly Engine.UI.Rect MiniMapRect = new(1280 - 20 - 220, 100, 220, 220);
 
-    public static void Build(World world)
+    public static void Build(World world) => Build(world, CityLayout.CreateDefault());
+
+    /// <summary>Builds the scene in the city <paramref name="layout"/> describes.</summary>
+    public static void Build(World world, CityLayout layout)
     {
         Layers.Register(world);
-        var layout = CityLayout.CreateDefault();
+        // First, so that the ad screen takes the back key before the scene's controls do.
+        Ads.AdsSetup.Place(world);
 
         var cameraObject = new GameObject(world, "Main Camera") { Tag = "MainCamera" };
         cameraObject.Transform.Position = layout.PlayerSpawnPoints[0] + new Vector3(0, 6, -12);
@@ -53,6 +57,8 @@ public static class GameplayScene
         var controller = new GameObject(world, "GameManager");
         controller.AddComponent(new AudioSource());
         var gm = controller.AddComponent(new GameManager());
+        gm.Ads = new Game.Ads.RunAdManager(world);
+        gm.VideoAds = new Standins.Ads.RunVideoAdService(world);
         gm.mainCamera = cameraObject;
         gm.camera_main = cameraObject;
         gm.Player_Bikes = PlayerVehicles.Templates.ToList();
@@ -67,6 +73,7 @@ public static class GameplayScene
         gm.Mission_description_string = MissionCatalog.All.Select(m => m.Description).ToList();
 
         GameplayHud.Build(world, gm);
+        CrossPromo.CrossPromoBanners.AddManager(world);
         var map = MiniMap.Create(world, MiniMapRect, Missions.CityMap.Layers(layout), navMesh);
         map.Objective = () => Missions.CityMap.Objective(world);
         map.Router = routes.Route;

@@ -58,7 +58,8 @@ public static class VehicleTuning
         // Heavier vehicles turn in more slowly and with less lock at speed.
         float heavy = Math.Clamp((m - 1200f) / 2300f, 0f, 1f);
         car.MaxSteerAngle = 34f - 6f * heavy;
-        car.HighSpeedSteerAngle = 8f - 3f * heavy;
+        car.HighSpeedSteerAngle = 4f - 1.5f * heavy;
+        car.CorneringGrip = 16f - 4f * heavy;
         car.SteerSpeed = 4.5f - 1.5f * heavy;
         car.MaxReverseSpeed = 30f;
         car.BoostFactor = 1.5f;

@@ -50,8 +50,20 @@ public sealed class ArcadeCarController : Behaviour
     public float BoostFactor { get; set; } = 1.5f;
     public float MaxSteerAngle { get; set; } = 32f;
 
-    /// <summary>Steering lock left at top speed.</summary>
-    public float HighSpeedSteerAngle { get; set; } = 7f;
+    /// <summary>The least steering lock left at speed.</summary>
+    public float HighSpeedSteerAngle { get; set; } = 4f;
+
+    /// <summary>
+    /// Sideways acceleration (m/s²) full lock is cut down to ask for as speed rises: about what the tyres
+    /// hold, so a held key turns the car as hard as it can go round without spinning it into a kerb.
+    /// </summary>
+    public float CorneringGrip { get; set; } = 16f;
+
+    /// <summary>Degrees of counter-steer given per degree the car slides sideways (not on the handbrake).</summary>
+    public float CounterSteer { get; set; } = 0.45f;
+
+    /// <summary>Most counter-steer the help gives, degrees.</summary>
+    public float MaxCounterSteer { get; set; } = 10f;
 
     /// <summary>How fast the steering follows the input, in full locks per second.</summary>
     public float SteerSpeed { get; set; } = 4f;
@@ -74,14 +86,35 @@ public sealed class ArcadeCarController : Behaviour
     public int Gear { get; private set; }
     public float EngineRpm { get; private set; }
 
+    /// <summary>The engine speed the rev counter reads full at.</summary>
+    public float RedlineRpm => _gearbox.RedlineRpm;
+
     /// <summary>The wheels' current steering angle, degrees.</summary>
     public float SteerAngle => _steer;
+
+    /// <summary>Distance between the axles, from the wheels; 2.8 m until they are known.</summary>
+    public float Wheelbase { get; private set; } = 2.8f;
+
+    /// <summary>The most steering lock the car allows at <paramref name="speedMs"/> m/s, degrees.</summary>
+    public float SteerLockAt(float speedMs)
+    {
+        float v2 = speedMs * speedMs;
+        if (v2 < 1e-3f) return MaxSteerAngle;
+        float lockDeg = MathF.Atan(Wheelbase * CorneringGrip / v2) * MathX.Rad2Deg;
+        return MathX.Clamp(lockDeg, MathF.Min(HighSpeedSteerAngle, MaxSteerAngle), MaxSteerAngle);
+    }
 
     protected override void Awake()
     {
         Body = GetComponent<Rigidbody>() ?? GameObject.AddComponent(new Rigidbody { Mass = 1500f, CenterOfMass = new Vector3(0, 0.45f, 0) });
         if (Wheels.Length == 0) Wheels = GameObject.GetComponentsInChildren<WheelCollider>(true).ToArray();
         _baseSideways = Wheels.Select(w => w.SidewaysFriction.Stiffness).ToArray();
+        if (Wheels.Length >= 4)
+        {
+            float front = (Transform.InverseTransformPoint(Wheels[0].Transform.Position).Z + Transform.InverseTransformPoint(Wheels[1].Transform.Position).Z) / 2;
+            float rear = (Transform.InverseTransformPoint(Wheels[2].Transform.Position).Z + Transform.InverseTransformPoint(Wheels[3].Transform.Position).Z) / 2;
+            if (front - rear > 0.5f) Wheelbase = front - rear;
+        }
     }
 
     private float[] _baseSideways = Array.Empty<float>();
@@ -104,7 +137,16 @@ public sealed class ArcadeCarController : Behaviour
         float speedFraction = MathX.Clamp01(MathF.Abs(SpeedKmh) / MathF.Max(MaxSpeed, 1f));
 
         // Steering: smoothed, and less lock as speed rises so that the car stays composed.
-        float steerTarget = MathX.Clamp(Steer, -1f, 1f) * MathX.Lerp(MaxSteerAngle, HighSpeedSteerAngle, MathX.Clamp01(MathF.Abs(SpeedKmh) / 120f));
+        float steerTarget = MathX.Clamp(Steer, -1f, 1f) * SteerLockAt(forwardSpeed);
+        // When the tail steps out, a little opposite lock helps catch it (not while the driver slides it on purpose).
+        var flatVelocity = rb.Velocity.Flat();
+        if (!Handbrake && forwardSpeed > 5f && flatVelocity.LengthSquared() > 25f)
+        {
+            float slide = VectorX.SignedAngle(t.Forward.Flat(), flatVelocity, VectorX.Up);
+            if (MathF.Abs(slide) > 3f && MathF.Abs(slide) < 60f)
+                steerTarget += MathX.Clamp(MathF.Sign(slide) * (MathF.Abs(slide) - 3f) * CounterSteer, -MaxCounterSteer, MaxCounterSteer);
+        }
+        steerTarget = MathX.Clamp(steerTarget, -MaxSteerAngle, MaxSteerAngle);
         _steer = MathX.MoveTowards(_steer, steerTarget, SteerSpeed * MaxSteerAngle * dt);
 
         float throttle = MathX.Clamp(Throttle, -1f, 1f);

@@ -26,6 +26,9 @@ public sealed class ArcadeCarInput : Behaviour, ICarControls
 
     public float ThrottleInput { get; private set; }
 
+    /// <summary>Eases key steering in and out; a stick's steering passes through.</summary>
+    public KeySteering Steering { get; } = new();
+
     protected override void Awake() => Controller ??= GetComponent<ArcadeCarController>();
 
     protected override void Update()
@@ -35,6 +38,7 @@ public sealed class ArcadeCarInput : Behaviour, ICarControls
         if (!EngineOn)
         {
             SteeringInput = ThrottleInput = 0f;
+            Steering.Reset();
             c.ResetInputs();
             return;
         }
@@ -47,7 +51,7 @@ public sealed class ArcadeCarInput : Behaviour, ICarControls
         ThrottleInput = MathX.Clamp(vertical, -1f, 1f);
         SteeringInput = MathX.Clamp(horizontal, -1f, 1f);
         c.Throttle = ThrottleInput;
-        c.Steer = SteeringInput;
+        c.Steer = Steering.Step(SteeringInput, c.SpeedKmh / 3.6f, Time.DeltaTime);
         c.Handbrake = input.GetButton(VehicleActions.Handbrake);
         c.Boost = input.GetButton(VehicleActions.Boost);
     }

@@ -76,6 +76,9 @@ public sealed class MotorbikeController : Behaviour, IBikeControls
     public float SpeedKmh { get; private set; }
     public float EngineRpm { get; private set; }
 
+    /// <summary>The engine speed the rev counter reads full at.</summary>
+    public float RedlineRpm => _gearbox.RedlineRpm;
+
     /// <summary>How far through the current gear the engine is, 0 … 100.</summary>
     public float ShiftPower { get; private set; }
 
