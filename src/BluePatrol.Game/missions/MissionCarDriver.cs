@@ -21,6 +21,15 @@ public sealed class MissionCarDriver : Behaviour
     /// <summary>Top speed of a chase target, km/h.</summary>
     public const float ChaseSpeed = 85f;
 
+    /// <summary>
+    /// A chase target that has shaken the player off (farther than this) eases off to
+    /// <see cref="UnhurriedShare"/> of its top speed, thinking itself safe; with the player close it
+    /// runs flat out again.
+    /// </summary>
+    public const float SafeDistance = 60f;
+
+    public const float UnhurriedShare = 0.6f;
+
     /// <summary>Drag put on the player's vehicle at the finish.</summary>
     public const float FinishDrag = 10f;
 
@@ -48,10 +57,36 @@ public sealed class MissionCarDriver : Behaviour
 
     private int Mission => StoredState.Of(World.Store).current_Misson;
 
+    private int _killsSeen;
+
+    protected override void Update()
+    {
+        int mission = Mission;
+        if (MissionKinds.IsMissionVehicle(mission))
+        {
+            SendOnAtEverySecondKill();
+            return;
+        }
+        if (Driver == null || !MissionKinds.IsChase(mission)) return;
+        var player = GameManager.Of(World)?.Player;
+        if (!player.IsAlive()) return;
+        bool shaken = System.Numerics.Vector3.Distance(player!.Transform.Position, Transform.Position) > SafeDistance;
+        Driver.CruiseShare = shaken ? UnhurriedShare : 1f;
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.CompareTag("Finish")) Finish();
         else if (other.CompareTag("BrakeZone")) BrakeZone();
+    }
+
+    /// <summary>The 2nd, 4th, 6th and 8th kill of the mission each send a stopped escort on at <see cref="RunSpeed"/>.</summary>
+    private void SendOnAtEverySecondKill()
+    {
+        int killed = GameManager.Of(World)?.EnemyKilled ?? 0;
+        if (killed == _killsSeen) return;
+        _killsSeen = killed;
+        if (killed is 2 or 4 or 6 or 8 && Car != null && !Finished) Car.MaxSpeed = RunSpeed;
     }
 
     /// <summary>

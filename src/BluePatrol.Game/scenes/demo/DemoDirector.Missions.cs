@@ -74,51 +74,21 @@ public sealed partial class DemoDirector
         var tracker = target.GameObject.GetComponent<Standins.Waypoints.WaypointProgressTracker>();
         var mover = target.GameObject.GetComponent<Standins.Waypoints.GuidePathMover>();
         float Progress() => tracker?.ProgressDistance ?? mover?.Distance ?? 0f;
-        float Gap() => Vector3.Distance(Player.Transform.Position, target.Position);
         bool Done() => Over || Gm.winning;
+        // Along the roads to it, then on its tail along its own line a few metres behind, matching
+        // its speed; losing it only means driving after it again.
         while (!Done())
-        {
-            if (Gap() > 45f)
-            {
-                // Too far behind to catch it on its own roads: cut across to the first point of its
-                // loop that can be reached before it gets there, and wait, as a driver who has seen it
-                // go round would.
-                float at = Intercept(loop, Progress(), TargetSpeed(target));
-                var (spot, _) = loop.GetRoutePoint(at);
-                yield return DriveTo(() => spot, arrive: 4f, cruise: 130f, until: () => Done() || Progress() > at - 25f);
-                // Parked across its lane: it has to stop behind, close enough to wear it down.
-                Hold(VehicleActions.Brake, true);
-                yield return new WaitUntil(() => Done() || Progress() > at + 15f);
-                Hold(VehicleActions.Brake, false);
-                if (Gap() > 45f) continue;
-            }
-            // On its tail: along its own line a few metres behind it, matching its speed.
-            yield return DriveTo(() => target.Position, arrive: 0f, cruise: 130f, until: () => Done() || Gap() > 60f,
-                tail: () => (loop.GetRoutePoint(Progress() - 4f).Position, TargetSpeed(target), 7f));
-        }
+            yield return DriveTo(() => target.Position, arrive: 0f, cruise: 130f, until: Done,
+                tail: () => (loop.GetRoutePoint(Progress() - 4f).Position, TargetSpeed(target), 9f, LoopBend(loop, Progress() - 8f)));
     }
 
-    /// <summary>How far along its loop the target is first beaten to a point by the player driving there.</summary>
-    private float Intercept(Standins.Waypoints.WaypointCircuit loop, float progress, float targetKmh)
+    /// <summary>The sharpest turn of a loop from the player's heading over the stretch from <paramref name="from"/> on.</summary>
+    private float LoopBend(Standins.Waypoints.WaypointCircuit loop, float from)
     {
-        var scratch = new List<Vector3>();
-        var from = Player.Transform.Position;
-        // Average speeds with the corners counted: the target about 70 km/h, the player about 85.
-        float theirs = MathF.Max(targetKmh, 70f) / 3.6f * 0.85f, ours = 85f / 3.6f;
-        for (float d = 50f; d < loop.Length * 0.9f; d += 30f)
-        {
-            var p = loop.GetRoutePoint(progress + d).Position;
-            float way = Map?.Router is { } router && router(from, p, scratch) ? Length(scratch) : Vector3.Distance(from, p) * 1.4f;
-            if (way / ours + 4f < d / theirs) return progress + d;
-        }
-        return progress + loop.Length * 0.5f;
-    }
-
-    private static float Length(List<Vector3> points)
-    {
-        float sum = 0f;
-        for (int i = 1; i < points.Count; i++) sum += Vector3.Distance(points[i - 1], points[i]);
-        return sum;
+        var fwd = Player.Transform.Forward.Flat();
+        float bend = 0f;
+        for (float d = 0f; d <= 30f; d += 6f) bend = MathF.Max(bend, VectorX.Angle(fwd, loop.GetRoutePoint(from + d).Direction.Flat()));
+        return bend;
     }
 
     private static float TargetSpeed(Transform target)
@@ -140,7 +110,7 @@ public sealed partial class DemoDirector
             // Keep behind the van while it drives; when an ambush stops it, clear the pair on foot.
             yield return DriveTo(() => van.Position - van.Forward * 14f, arrive: 0f, cruise: 95f,
                 until: () => Over || driver.Finished || (car.MaxSpeed <= 0f && Vector3.Distance(van.Position, Player.Transform.Position) < 30f),
-                tail: () => (van.Position - van.Forward * 10f, TargetSpeed(van), 16f));
+                tail: () => (van.Position - van.Forward * 10f, TargetSpeed(van), 16f, -1f));
             if (Over || driver.Finished) break;
             yield return Park();
             int before = Gm.EnemyKilled;
@@ -155,9 +125,9 @@ public sealed partial class DemoDirector
     /// Drives along the minimap's route toward <paramref name="goal"/>, slowing for bends and for the
     /// stop, until <paramref name="until"/> holds or the goal is reached. Within 45 m of what
     /// <paramref name="tail"/> follows (its aim point, speed and the gap to keep) it steers at that
-    /// point and matches the speed instead.
+    /// point and matches the speed instead (slowing for the bend it gives, when it gives one).
     /// </summary>
-    private IEnumerator DriveTo(Func<Vector3> goal, float arrive, float cruise, Func<bool> until, Func<(Vector3 Aim, float Kmh, float Gap)>? tail = null)
+    private IEnumerator DriveTo(Func<Vector3> goal, float arrive, float cruise, Func<bool> until, Func<(Vector3 Aim, float Kmh, float Gap, float Bend)>? tail = null)
     {
         float stuck = 0f, reverseUntil = -1f;
         // Off the road (the station's car park, a yard): straight out onto the street first, as a
@@ -185,11 +155,13 @@ public sealed partial class DemoDirector
             if (arrive > 0f && Vector3.Distance(pos.Flat(), g.Flat()) < arrive) break;
 
             var (aim, bend) = AimAlongRoute(pos, MathF.Max(kmh, 0f) / 3.6f);
-            float desired = MathX.Lerp(cruise, 30f, bend / 75f);
+            float desired = MathX.Lerp(cruise, 22f, bend / 75f);
             if (tail != null && Vector3.Distance(pos, g) < 45f)
             {
-                var (tailAim, theirs, keep) = tail();
+                var (tailAim, theirs, keep, tailBend) = tail();
                 aim = tailAim;
+                // Close behind it the turns that count are the ones on its line, not on the way to it.
+                if (tailBend >= 0f) desired = MathX.Lerp(cruise, 22f, tailBend / 75f);
                 // Never faster into a bend than the bend allows, however far behind.
                 desired = MathF.Min(desired, MathF.Max(0f, theirs + (Vector3.Distance(pos, g) - keep) * 2.5f));
             }

@@ -21,6 +21,9 @@ public sealed class CarAIControl : Behaviour, IGuidePathMover
     public ArcadeCarController? Car { get; set; }
     public WaypointProgressTracker? Tracker { get; set; }
 
+    /// <summary>Share of the top speed the driver keeps to on a clear road (1: flat out).</summary>
+    public float CruiseShare { get; set; } = 1f;
+
     /// <summary>Share of the top speed kept in a right-angle bend.</summary>
     public float CornerSpeedShare { get; set; } = 0.32f;
 
@@ -93,7 +96,7 @@ public sealed class CarAIControl : Behaviour, IGuidePathMover
             bend = MathF.Max(bend, VectorX.Angle(here, dir));
         }
         float share = MathX.Lerp(1f, CornerSpeedShare, bend / 90f);
-        float desired = stop ? 0f : top * share;
+        float desired = stop ? 0f : top * MathF.Min(share, Math.Clamp(CruiseShare, 0f, 1f));
 
         Blocked = false;
         if (!stop && World.GetSystem<PhysicsWorld>() is { } physics)
