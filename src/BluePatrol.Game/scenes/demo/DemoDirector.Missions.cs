@@ -36,10 +36,10 @@ public sealed partial class DemoDirector
 
     private bool Over => Gm.M_complete_Panel.IsShown() || Gm.M_failed_Panel.IsShown();
 
-    private IEnumerator WinMission(int number)
+    private IEnumerator WinMission(int number, bool shortcut = false)
     {
         Won = null;
-        yield return new WaitForSeconds(4f); // the start-up screen
+        yield return new WaitForSeconds(shortcut ? 1.5f : 4f); // the start-up screen
         Gm.OpenMissions_Panel();
         yield return null;
         Gm.Open_Description_panel(number - 1);
@@ -47,6 +47,7 @@ public sealed partial class DemoDirector
         Gm.Select_Mission();
         Log.Info($"Demo: mission {number} accepted.");
         yield return null;
+        if (shortcut) SkipTheDrive();
         if (MissionKinds.IsChase(number)) yield return RunDown();
         else if (MissionKinds.IsMissionVehicle(number)) yield return Escort();
         else yield return ShootOut();
@@ -54,6 +55,25 @@ public sealed partial class DemoDirector
         Won = Gm.M_complete_Panel.IsShown();
         Log.Info($"Demo: mission {number} {(Won == true ? "won" : "lost")} at {Time.Time:F0} s.");
         ReleaseControls();
+    }
+
+    /// <summary>A tester's shortcut for benches and pictures: the car is put where the action starts.</summary>
+    private void SkipTheDrive()
+    {
+        var objective = Gm.CurrentMission.IsAlive() ? Gm.CurrentMission!.GetComponent<MissionObjective>() : null;
+        if (objective == null) return;
+        if (objective.IsChase && objective.Vehicle != null)
+        {
+            var t = objective.Vehicle;
+            Teleport(t.Position - t.Forward * 14f + new Vector3(0, 0.6f, 0), Quat.LookRotation(t.Forward.Flat().NormalizedOrZero()));
+        }
+        else if (objective.Area != null && objective.Group != null)
+        {
+            var to = (GroupCentre(objective.Group) - objective.Area.Position).Flat();
+            var at = objective.Area.Position - to.NormalizedOrZero() * 10f;
+            if (Player.GetComponent<Rigidbody>() is { } body) body.Velocity = Vector3.Zero;
+            Teleport(at + new Vector3(0, 0.6f, 0), Quat.LookRotation(to.NormalizedOrZero()));
+        }
     }
 
     // ---- the three kinds ----
@@ -64,7 +84,7 @@ public sealed partial class DemoDirector
         var area = objective.Area!;
         yield return DriveTo(() => area.Position, arrive: 6f, cruise: 95f, until: () => Over);
         yield return Park();
-        yield return OnFoot(() => Over || objective.Group == null || AllDown(objective.Group), walkTo: area.Position - (area.Position - (objective.Group?.Transform.Position ?? area.Position)).Flat().NormalizedOrZero() * 8f);
+        yield return OnFoot(() => Over || objective.Group == null || AllDown(objective.Group), walkTo: area.Position + (GroupCentre(objective.Group) - area.Position).Flat().NormalizedOrZero() * 8f);
     }
 
     private IEnumerator RunDown()
@@ -368,6 +388,16 @@ public sealed partial class DemoDirector
             if (d < bestD) { bestD = d; best = e; }
         }
         return best;
+    }
+
+    /// <summary>The middle of a group's enemies (the group's own object sits at the mission's origin).</summary>
+    private static Vector3 GroupCentre(GameObject? group)
+    {
+        var all = group?.GetComponentsInChildren<EnemyBehaviour>(true);
+        if (all == null || all.Count == 0) return Vector3.Zero;
+        var sum = Vector3.Zero;
+        foreach (var e in all) sum += e.Transform.Position;
+        return sum / all.Count;
     }
 
     private static bool AllDown(GameObject group) => group.GetComponentsInChildren<EnemyBehaviour>(true).All(e => e.Dead);

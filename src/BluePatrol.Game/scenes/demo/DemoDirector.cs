@@ -33,6 +33,8 @@ public sealed partial class DemoDirector : Behaviour
         ["kill"] = "takes the first shoot-out from the list, drives there by the minimap, gets out and wins it",
         ["chase"] = "takes the first chase from the list, runs the target down by the minimap and wins it",
         ["escort"] = "takes the first escort from the list, meets the vehicle, clears each ambush and sees it in",
+        ["firefight"] = "takes the first shoot-out and, a tester's shortcut, starts at its get-out marker: the fight on foot",
+        ["pursuit"] = "takes the first chase and, a tester's shortcut, starts right behind the target: the chase with its health bar",
     };
 
     public string Script = "drive";
@@ -73,6 +75,8 @@ public sealed partial class DemoDirector : Behaviour
             "kill" => WinMission(FirstOfKind(MissionKinds.IsKillCount)),
             "chase" => WinMission(FirstOfKind(MissionKinds.IsChase)),
             "escort" => WinMission(FirstOfKind(MissionKinds.IsMissionVehicle)),
+            "firefight" => WinMission(FirstOfKind(MissionKinds.IsKillCount), shortcut: true),
+            "pursuit" => WinMission(FirstOfKind(MissionKinds.IsChase), shortcut: true),
             _ when Script.StartsWith("mission:", StringComparison.Ordinal) && int.TryParse(Script.AsSpan(8), out int n) => WinMission(n),
             _ => DriveAlongLane(),
         };

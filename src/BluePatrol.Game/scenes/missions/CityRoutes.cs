@@ -150,6 +150,17 @@ public sealed class CityRoutes
         return true;
     }
 
+    /// <summary>The middle of the nearest road's nearer lane to <paramref name="p"/>, on the road surface.</summary>
+    public Vector3 NearestLanePoint(Vector3 p)
+    {
+        var road = NearestRoad(p);
+        if (road == null) return p;
+        var (on, dir) = road.PointAt(AlongOf(road, p));
+        var right = CityRoad.RightOf(dir);
+        float side = Vector3.Dot(p - on, right) >= 0f ? 1f : -1f;
+        return on + right * side * road.LaneWidth * 0.5f;
+    }
+
     /// <summary>The lane points of <paramref name="road"/> between two distances along it, in the direction they run.</summary>
     private static void AppendLane(CityRoad road, float fromAlong, float toAlong, List<Vector3> into)
     {

@@ -73,7 +73,8 @@ public sealed class MissionContent(CityRoutes city)
         Cover(root, Ground(Clear(c + a * 14f + side * 4f, c)), a, 2);
         Cover(root, Ground(Clear(c + a * 11f - side * 4f, c)), a, 0);
 
-        var exitAt = Ground(c + a * 38f);
+        // Where the player parks: on the road nearest the fight's near side.
+        var exitAt = Ground(city.NearestLanePoint(c + a * 38f));
         var exit = Zone(root, "ExitZone", "exit", exitAt, new Vector3(10, 4, 10), Marker);
         exit.AddComponent<ExitTrigger>();
         var checkCentre = c + a * 13f;
