@@ -36,8 +36,13 @@ internal static class UIShapeDrawing
                         var a = origin + pts[s.Start + i - 1] * scale;
                         var b = origin + pts[s.Start + i] * scale;
                         Raylib.DrawLineEx(a, b, s.Width * scale, col);
-                        // Round joints, so a bending route does not show notches.
-                        if (i < s.Count - 1) Raylib.DrawCircleV(b, s.Width * scale / 2, col);
+                        // A square joint the width of the line, so a bend shows no notch; a disc would
+                        // cost a fan of triangles per corner.
+                        if (i < s.Count - 1)
+                        {
+                            float w = s.Width * scale;
+                            Raylib.DrawRectangleV(b - new Vector2(w / 2, w / 2), new Vector2(w, w), col);
+                        }
                     }
                     break;
                 case UIShapeKind.Circle:

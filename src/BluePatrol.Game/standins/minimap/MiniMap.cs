@@ -98,6 +98,12 @@ public sealed class MiniMap : Behaviour
         return map;
     }
 
+    // M turns the map between heading-up and north-up.
+    protected override void Update()
+    {
+        if (Input.GetButtonDown(Engine.Input.InputActions.Minimap)) HeadingUp = !HeadingUp;
+    }
+
     protected override void LateUpdate()
     {
         if (_window == null || _shapes == null || Target == null || Target.GameObject.IsDestroyed) return;

@@ -17,6 +17,8 @@ public sealed class ObjectiveMarker : Behaviour
     private UIShapes? _shapes;
     private UIText? _label;
 
+    private (string, string) _shownText;
+
     public MiniMap? Map { get; set; }
 
     /// <summary>True while the objective is in view (a marker over it), false while the arrow points off screen.</summary>
@@ -93,7 +95,13 @@ public sealed class ObjectiveMarker : Behaviour
         // The distance stays readable at the screen's edge: under the marker, kept inside the screen.
         if (_label.GameObject.GetComponent<UIRect>() is { } lr)
             lr.Position = new Vector2(Math.Clamp(p.X, 90f, screen.X - 90f) - p.X, p.Y > screen.Y - 90f ? -96f : 2f);
-        _label.Text = $"{s.Objective.Label} {FormatDistance(s.Distance)}";
+        // Rebuilt only when the shown figure changes, not every frame.
+        var text = (s.Objective.Label, FormatDistance(s.Distance));
+        if (text != _shownText)
+        {
+            _shownText = text;
+            _label.Text = $"{text.Item1} {text.Item2}";
+        }
     }
 
     /// <summary>Metres below a kilometre, else kilometres to one decimal.</summary>
