@@ -340,23 +340,60 @@ public sealed partial class DemoDirector
         }
         if (walkTo is { } w)
         {
-            float until = Time.Time + 4f;
+            float until = Time.Time + 5f;
             while (Time.Time < until && Vector3.Distance(rig.Transform.Position.Flat(), w.Flat()) > 2f && !done())
             {
-                Face(rig, w);
-                Hold(InputActions.MoveForward, true);
+                bool facing = Look(rig, w + new Vector3(0, 1.6f, 0));
+                Hold(InputActions.MoveForward, facing);
                 yield return null;
             }
             Hold(InputActions.MoveForward, false);
         }
+        float lastShot = float.NegativeInfinity;
         while (!done())
         {
             var enemy = NearestStanding(rig.Transform.Position, near);
-            if (enemy == null) { yield return null; continue; }
-            Face(rig, enemy.Transform.Position + new Vector3(0, 1.1f, 0));
-            yield return Press(InputActions.Fire);
-            yield return new WaitForSeconds(0.25f);
+            if (enemy == null) { StopLooking(); yield return null; continue; }
+            // Turn with the mouse until the sights are on the chest, then fire.
+            bool onTarget = Look(rig, enemy.Transform.Position + new Vector3(0, 1.2f, 0));
+            if (onTarget && Time.Time - lastShot > 0.3f)
+            {
+                lastShot = Time.Time;
+                StopLooking();
+                yield return Press(InputActions.Fire);
+                continue;
+            }
+            yield return null;
         }
+        StopLooking();
+    }
+
+    /// <summary>
+    /// Moves the look axes (as the mouse does) to turn the on-foot view toward <paramref name="point"/>;
+    /// true once the view points within a couple of degrees of it.
+    /// </summary>
+    private bool Look(GameObject rig, Vector3 point)
+    {
+        var eye = rig.Transform.Find("Eye") ?? rig.Transform;
+        var to = point - eye.Position;
+        var flat = to.Flat();
+        if (flat.LengthSquared() < 1e-4f) return true;
+        var fwd = eye.Forward;
+        float yaw = VectorX.SignedAngle(fwd.Flat(), flat, VectorX.Up);
+        float pitchWanted = MathF.Atan2(to.Y, flat.Length()) * 180f / MathF.PI;
+        float pitchNow = MathF.Atan2(fwd.Y, fwd.Flat().Length()) * 180f / MathF.PI;
+        float pitch = pitchWanted - pitchNow;
+        // A look unit turns the view by a degree and a half; a share of the gap per frame lets the
+        // view's own smoothing catch up without overshooting.
+        Input.ScriptAxis(InputActions.MouseX, Math.Clamp(yaw * 0.25f / 1.5f, -20f, 20f));
+        Input.ScriptAxis(InputActions.MouseY, Math.Clamp(pitch * 0.25f / 1.5f, -20f, 20f));
+        return MathF.Abs(yaw) < 2f && MathF.Abs(pitch) < 2.5f;
+    }
+
+    private void StopLooking()
+    {
+        Input.ScriptAxis(InputActions.MouseX, 0f);
+        Input.ScriptAxis(InputActions.MouseY, 0f);
     }
 
     private IEnumerator GetBackIn()
@@ -367,11 +404,11 @@ public sealed partial class DemoDirector
         float until = Time.Time + 8f;
         while (Time.Time < until && Vector3.Distance(rig.Transform.Position.Flat(), Player.Transform.Position.Flat()) > 3.5f)
         {
-            Face(rig, Player.Transform.Position);
-            Hold(InputActions.MoveForward, true);
+            Hold(InputActions.MoveForward, Look(rig, Player.Transform.Position + new Vector3(0, 1.6f, 0)));
             yield return null;
         }
         Hold(InputActions.MoveForward, false);
+        StopLooking();
         yield return Press(InputActions.EnterExit);
         yield return new WaitForSeconds(0.4f);
     }
@@ -402,18 +439,6 @@ public sealed partial class DemoDirector
 
     private static bool AllDown(GameObject group) => group.GetComponentsInChildren<EnemyBehaviour>(true).All(e => e.Dead);
 
-    /// <summary>Turns the on-foot figure and its view to look at <paramref name="point"/>, as the mouse would.</summary>
-    private static void Face(GameObject rig, Vector3 point)
-    {
-        var eye = rig.Transform.Find("Eye") ?? rig.Transform;
-        var to = point - eye.Position;
-        var flat = to.Flat();
-        if (flat.LengthSquared() < 1e-4f) return;
-        rig.Transform.Rotation = Quat.LookRotation(Vector3.Normalize(flat));
-        float pitch = -MathF.Atan2(to.Y, flat.Length()) * 180f / MathF.PI;
-        if (eye != rig.Transform) eye.LocalRotation = Quat.Euler(pitch, 0f, 0f);
-    }
-
     private IEnumerator Press(string action)
     {
         Hold(action, true);
@@ -424,6 +449,7 @@ public sealed partial class DemoDirector
 
     private void ReleaseControls()
     {
+        StopLooking();
         Input.ScriptAxis(VehicleActions.VerticalAxis, 0f);
         Input.ScriptAxis(VehicleActions.HorizontalAxis, 0f);
         foreach (var a in new[] { VehicleActions.Brake, VehicleActions.Handbrake, InputActions.MoveForward, InputActions.Fire })
