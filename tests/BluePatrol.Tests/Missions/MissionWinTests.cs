@@ -27,6 +27,7 @@ public class MissionWinTests(ITestOutputHelper output)
         bool over = f.Host.RunUntil(() => director.Won != null, seconds + 30);
         foreach (var e in f.Host.Log.Entries.Where(e => e.Message.StartsWith("Demo", StringComparison.Ordinal) || e.Level >= Engine.Diagnostics.LogLevel.Warning).Take(60))
             output.WriteLine($"{e.Level} {e.Message}");
+        output.WriteLine($"shots {f.Host.Log.Entries.Count(e => e.Message == "shooting")}, enemy hits {f.Host.Log.Entries.Count(e => e.Message == "RayCast Hit Enemy")}, kills {f.Gm.EnemyKilled}");
         Assert.True(over, $"mission {number} was still running after its countdown");
         Assert.True(director.Won, $"mission {number} was lost");
         Assert.True(f.Gm.M_complete_Panel!.ActiveSelf);

@@ -343,17 +343,32 @@ public sealed partial class DemoDirector
             float until = Time.Time + 5f;
             while (Time.Time < until && Vector3.Distance(rig.Transform.Position.Flat(), w.Flat()) > 2f && !done())
             {
-                bool facing = Look(rig, w + new Vector3(0, 1.6f, 0));
-                Hold(InputActions.MoveForward, facing);
+                bool facing = Look(rig, w + new Vector3(0, 1.6f, 0), 10f);
+                Walk(facing);
                 yield return null;
             }
-            Hold(InputActions.MoveForward, false);
+            Walk(false);
         }
         float lastShot = float.NegativeInfinity;
+        Log.Info($"Demo: on foot at {rig.Transform.Position.X:F0},{rig.Transform.Position.Z:F0}{(done() ? ", nothing left to do" : "")}.");
         while (!done())
         {
             var enemy = NearestStanding(rig.Transform.Position, near);
-            if (enemy == null) { StopLooking(); yield return null; continue; }
+            if (Time.Time >= _nextReport)
+            {
+                _nextReport = Time.Time + 3f;
+                var eye = rig.Transform.Find("Eye") ?? rig.Transform;
+                Log.Info($"Demo: on foot at {rig.Transform.Position.X:F0},{rig.Transform.Position.Z:F0}, nearest {enemy?.GameObject.Name ?? "none"}{(enemy != null ? $" {Vector3.Distance(rig.Transform.Position, enemy.Transform.Position):F0} m away{(enemy.GameObject.ActiveInHierarchy ? "" : ", hidden")}" : "")}, view {eye.Forward.X:F2},{eye.Forward.Y:F2},{eye.Forward.Z:F2}; {Gm.EnemyKilled} down, health {Gm.playerHealthImage?.FillAmount:F2}.");
+            }
+            if (enemy == null || !enemy.GameObject.ActiveInHierarchy || Vector3.Distance(enemy.Transform.Position, rig.Transform.Position) > 45f)
+            {
+                // None in sight yet: walk on toward them (the checkpoint wakes them) or into range.
+                var toward = enemy?.Transform.Position ?? walkTo ?? rig.Transform.Position;
+                Walk(Look(rig, toward + new Vector3(0, 1.6f, 0), 10f) && Vector3.Distance(toward.Flat(), rig.Transform.Position.Flat()) > 3f);
+                yield return null;
+                continue;
+            }
+            Walk(false);
             // Turn with the mouse until the sights are on the chest, then fire.
             bool onTarget = Look(rig, enemy.Transform.Position + new Vector3(0, 1.2f, 0));
             if (onTarget && Time.Time - lastShot > 0.3f)
@@ -372,7 +387,7 @@ public sealed partial class DemoDirector
     /// Moves the look axes (as the mouse does) to turn the on-foot view toward <paramref name="point"/>;
     /// true once the view points within a couple of degrees of it.
     /// </summary>
-    private bool Look(GameObject rig, Vector3 point)
+    private bool Look(GameObject rig, Vector3 point, float? within = null)
     {
         var eye = rig.Transform.Find("Eye") ?? rig.Transform;
         var to = point - eye.Position;
@@ -385,9 +400,18 @@ public sealed partial class DemoDirector
         float pitch = pitchWanted - pitchNow;
         // A look unit turns the view by a degree and a half; a share of the gap per frame lets the
         // view's own smoothing catch up without overshooting.
-        Input.ScriptAxis(InputActions.MouseX, Math.Clamp(yaw * 0.25f / 1.5f, -20f, 20f));
-        Input.ScriptAxis(InputActions.MouseY, Math.Clamp(pitch * 0.25f / 1.5f, -20f, 20f));
-        return MathF.Abs(yaw) < 2f && MathF.Abs(pitch) < 2.5f;
+        Input.ScriptAxis(InputActions.MouseX, Math.Clamp(yaw * 0.2f / 1.5f, -20f, 20f));
+        Input.ScriptAxis(InputActions.MouseY, Math.Clamp(pitch * 0.2f / 1.5f, -20f, 20f));
+        // On target when the sights are within a quarter of a metre of the point at its distance.
+        float tolerance = within ?? MathF.Max(0.3f, MathF.Atan2(0.22f, to.Length()) * 180f / MathF.PI);
+        return MathF.Abs(yaw) < tolerance && MathF.Abs(pitch) < tolerance * 1.5f;
+    }
+
+    /// <summary>Walks forward (the key, and the move axis the key makes) or stops.</summary>
+    private void Walk(bool forward)
+    {
+        Hold(InputActions.MoveForward, forward);
+        Input.ScriptAxis(VehicleActions.VerticalAxis, forward ? 1f : 0f);
     }
 
     private void StopLooking()
@@ -404,10 +428,10 @@ public sealed partial class DemoDirector
         float until = Time.Time + 8f;
         while (Time.Time < until && Vector3.Distance(rig.Transform.Position.Flat(), Player.Transform.Position.Flat()) > 3.5f)
         {
-            Hold(InputActions.MoveForward, Look(rig, Player.Transform.Position + new Vector3(0, 1.6f, 0)));
+            Walk(Look(rig, Player.Transform.Position + new Vector3(0, 1.6f, 0), 10f));
             yield return null;
         }
-        Hold(InputActions.MoveForward, false);
+        Walk(false);
         StopLooking();
         yield return Press(InputActions.EnterExit);
         yield return new WaitForSeconds(0.4f);
@@ -418,9 +442,9 @@ public sealed partial class DemoDirector
         EnemyBehaviour? best = null;
         float bestD = float.MaxValue;
         if (!Gm.CurrentMission.IsAlive()) return null;
-        foreach (var e in Gm.CurrentMission!.GetComponentsInChildren<EnemyBehaviour>())
+        foreach (var e in Gm.CurrentMission!.GetComponentsInChildren<EnemyBehaviour>(true))
         {
-            if (e.Dead) continue;
+            if (e.Dead || e.GameObject.ActiveSelf == false) continue;
             float d = Vector3.Distance(e.Transform.Position, near?.Position ?? from);
             if (d < bestD) { bestD = d; best = e; }
         }
@@ -439,12 +463,33 @@ public sealed partial class DemoDirector
 
     private static bool AllDown(GameObject group) => group.GetComponentsInChildren<EnemyBehaviour>(true).All(e => e.Dead);
 
+    private readonly Queue<string> _presses = new();
+    private string? _pressed;
+    private int _pressedFrame;
+
+    /// <summary>
+    /// Presses an action for one frame. The press lands in a physics step, which runs before the
+    /// frame's updates, so whatever reads the press as it goes down sees it that frame.
+    /// </summary>
     private IEnumerator Press(string action)
     {
-        Hold(action, true);
-        yield return null;
-        Hold(action, false);
-        yield return null;
+        _presses.Enqueue(action);
+        while (_presses.Contains(action) || _pressed == action) yield return null;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (_pressed != null && Time.FrameCount > _pressedFrame)
+        {
+            Hold(_pressed, false);
+            _pressed = null;
+        }
+        if (_pressed == null && _presses.Count > 0)
+        {
+            _pressed = _presses.Dequeue();
+            _pressedFrame = Time.FrameCount;
+            Hold(_pressed, true);
+        }
     }
 
     private void ReleaseControls()
@@ -452,7 +497,8 @@ public sealed partial class DemoDirector
         StopLooking();
         Input.ScriptAxis(VehicleActions.VerticalAxis, 0f);
         Input.ScriptAxis(VehicleActions.HorizontalAxis, 0f);
-        foreach (var a in new[] { VehicleActions.Brake, VehicleActions.Handbrake, InputActions.MoveForward, InputActions.Fire })
+        Walk(false);
+        foreach (var a in new[] { VehicleActions.Brake, VehicleActions.Handbrake, InputActions.Fire })
             Hold(a, false);
     }
 }
