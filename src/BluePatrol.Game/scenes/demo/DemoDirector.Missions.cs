@@ -349,7 +349,8 @@ public sealed partial class DemoDirector
             }
             Walk(false);
         }
-        float lastShot = float.NegativeInfinity;
+        float lastShot = float.NegativeInfinity, blockedFor = 0f;
+        var lastSpot = rig.Transform.Position;
         Log.Info($"Demo: on foot at {rig.Transform.Position.X:F0},{rig.Transform.Position.Z:F0}{(done() ? ", nothing left to do" : "")}.");
         while (!done())
         {
@@ -364,7 +365,20 @@ public sealed partial class DemoDirector
             {
                 // None in sight yet: walk on toward them (the checkpoint wakes them) or into range.
                 var toward = enemy?.Transform.Position ?? walkTo ?? rig.Transform.Position;
-                Walk(Look(rig, toward + new Vector3(0, 1.6f, 0), 10f) && Vector3.Distance(toward.Flat(), rig.Transform.Position.Flat()) > 3f);
+                bool going = Look(rig, toward + new Vector3(0, 1.6f, 0), 10f) && Vector3.Distance(toward.Flat(), rig.Transform.Position.Flat()) > 3f;
+                Walk(going);
+                // Walked into a tree or a wall: step sideways round it.
+                blockedFor = going && Vector3.Distance(rig.Transform.Position, lastSpot) < 0.05f ? blockedFor + Time.DeltaTime : 0f;
+                lastSpot = rig.Transform.Position;
+                if (blockedFor > 0.8f)
+                {
+                    blockedFor = 0f;
+                    Hold(InputActions.MoveRight, true);
+                    Input.ScriptAxis(InputActions.Horizontal, 1f);
+                    yield return new WaitForSeconds(0.9f);
+                    Hold(InputActions.MoveRight, false);
+                    Input.ScriptAxis(InputActions.Horizontal, 0f);
+                }
                 yield return null;
                 continue;
             }
