@@ -111,6 +111,14 @@ public sealed partial class DemoDirector
         return bend;
     }
 
+    /// <summary>A point on the van's own route <paramref name="behind"/> metres back from it, so the follower takes its corners.</summary>
+    private static Vector3 VanTrail(Transform van, float behind)
+    {
+        var tracker = van.GameObject.GetComponent<Standins.Waypoints.WaypointProgressTracker>();
+        if (tracker?.Circuit == null) return van.Position - van.Forward * behind;
+        return tracker.Circuit.GetRoutePoint(MathF.Max(0f, tracker.ProgressDistance - behind)).Position;
+    }
+
     private static float TargetSpeed(Transform target)
     {
         if (target.GameObject.GetComponent<Standins.Waypoints.GuidePathMover>() is { } mover) return mover.IsPaused ? 0f : mover.Speed * 3.6f;
@@ -128,9 +136,9 @@ public sealed partial class DemoDirector
         while (!Over && !driver.Finished)
         {
             // Keep behind the van while it drives; when an ambush stops it, clear the pair on foot.
-            yield return DriveTo(() => van.Position - van.Forward * 14f, arrive: 0f, cruise: 95f,
+            yield return DriveTo(() => VanTrail(van, 14f), arrive: 0f, cruise: 95f,
                 until: () => Over || driver.Finished || (car.MaxSpeed <= 0f && Vector3.Distance(van.Position, Player.Transform.Position) < 30f),
-                tail: () => (van.Position - van.Forward * 10f, TargetSpeed(van), 16f, -1f));
+                tail: () => (VanTrail(van, 12f), TargetSpeed(van), 16f, -1f));
             if (Over || driver.Finished) break;
             yield return Park();
             int before = Gm.EnemyKilled;
@@ -179,7 +187,7 @@ public sealed partial class DemoDirector
             if (tail != null && Vector3.Distance(pos, g) < 45f)
             {
                 var (tailAim, theirs, keep, tailBend) = tail();
-                aim = tailAim;
+                if (Vector3.Distance(pos, tailAim) < 20f) aim = tailAim;
                 // Close behind it the turns that count are the ones on its line, not on the way to it.
                 if (tailBend >= 0f) desired = MathX.Lerp(cruise, 22f, tailBend / 75f);
                 // Never faster into a bend than the bend allows, however far behind.
@@ -263,15 +271,16 @@ public sealed partial class DemoDirector
         float look = 8f + speed * 0.55f;
         Vector3 aim = route[^1];
         float walked = Vector3.Distance(pos.Flat(), route[seg].Flat());
-        if (walked >= look) aim = route[seg];
+        if (walked >= look || Sharp(route, seg) && walked > 3f) aim = route[seg];
         else
         {
             for (int i = seg + 1; i < route.Count; i++)
             {
                 float len = Vector3.Distance(route[i - 1], route[i]);
-                if (walked + len >= look)
+                // Never aim round a corner: a line to a point past it cuts across the pavement.
+                if (walked + len >= look || Sharp(route, i) && walked + len > 3f)
                 {
-                    aim = Vector3.Lerp(route[i - 1], route[i], (look - walked) / MathF.Max(len, 1e-3f));
+                    aim = walked + len >= look ? Vector3.Lerp(route[i - 1], route[i], (look - walked) / MathF.Max(len, 1e-3f)) : route[i];
                     break;
                 }
                 walked += len;
@@ -290,6 +299,15 @@ public sealed partial class DemoDirector
             ahead += b.Length();
         }
         return (aim, bend);
+    }
+
+    /// <summary>True when the route turns by more than 30° at point <paramref name="i"/>.</summary>
+    private static bool Sharp(List<Vector3> route, int i)
+    {
+        if (i <= 0 || i >= route.Count - 1) return false;
+        var a = (route[i] - route[i - 1]).Flat();
+        var b = (route[i + 1] - route[i]).Flat();
+        return a.LengthSquared() > 0.25f && b.LengthSquared() > 0.25f && VectorX.Angle(a, b) > 30f;
     }
 
     /// <summary>Metres left along the pilot's route from the nearest point of it.</summary>

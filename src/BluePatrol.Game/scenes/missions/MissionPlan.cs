@@ -40,7 +40,7 @@ public static class MissionPlan
         [4] = new(new Vector3(400, 0, -200), West, FightGround.Crossroads),    // building site, east side
         [8] = new(new Vector3(-400, 0, -600), North, FightGround.Crossroads),  // industrial park
         [13] = new(new Vector3(600, 0, -600), North, FightGround.Crossroads),  // old gas station
-        [15] = new(new Vector3(-248, 0.15f, -70), East, FightGround.Yard),      // Central Park
+        [15] = new(new Vector3(448, 0.15f, 480), West, FightGround.Yard),       // Orchard Gardens
         [16] = new(new Vector3(-400, 0, 300), South, FightGround.Bridge),       // Bridge Street bridge, by the docks
         [17] = new(new Vector3(0, 0, 600), South, FightGround.Crossroads),     // Main Street nightclub
         [19] = new(new Vector3(600, 0, 600), West, FightGround.Crossroads),    // rail yard
