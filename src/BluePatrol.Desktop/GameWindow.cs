@@ -33,7 +33,7 @@ internal sealed class GameWindow : IDisposable
     private bool _fullscreen;
     private bool _vsync;
     private double _nextSettingsRead;
-    private bool _cursorCaptured;
+    private readonly CursorCapture _cursor = new();
     private readonly Action<string> _warn;
 
     public GameWindow(World world)
@@ -45,12 +45,16 @@ internal sealed class GameWindow : IDisposable
         _pointer = new UIPointer(world);
     }
 
+    /// <summary>When set before <see cref="Open"/>, the mixed sound is written to this WAV file as the game plays.</summary>
+    public string? AudioOutPath { get; set; }
+
     /// <summary>Path to write the next drawn frame to, as PNG; cleared once written.</summary>
     public string? ScreenshotPath { get; set; }
 
     public UIPointer Pointer => _pointer;
 
-    public void Open()
+    /// <summary>Opens the window; false when the display gave none (nothing else is set up then).</summary>
+    public bool Open()
     {
         _vsync = GameSettings.Vsync(_world.Store);
         var flags = ConfigFlags.ResizableWindow;
@@ -58,6 +62,7 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "BluePatrol");
+        if (!Raylib.IsWindowReady()) return false;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         Raylib.SetWindowMinSize(640, 360);
         if (!_vsync) Raylib.SetTargetFPS(0);
@@ -69,8 +74,10 @@ internal sealed class GameWindow : IDisposable
         _ui = new UIRenderer(_fonts);
         _bank = new SoundBank(_world.Log);
         _mixer = new AudioMixer(_bank);
+        if (AudioOutPath != null) _mixer.Recorder = AudioOut.Open(AudioOutPath, _bank, _world.Log);
         ApplySettings(force: true);
         _world.Draw = Draw;
+        return true;
     }
 
     public bool CloseRequested => Raylib.WindowShouldClose();
@@ -87,19 +94,13 @@ internal sealed class GameWindow : IDisposable
         _map.Apply(_world.Input, _devices, dt);
         _world.Input.PressedThisFrame = _devices.FirstPressed();
 
-        bool capture = _map.Context == InputContext.OnFoot && Focused;
-        if (capture != _cursorCaptured)
-        {
-            _cursorCaptured = capture;
-            if (capture) Raylib.DisableCursor();
-            else Raylib.EnableCursor();
-        }
+        _cursor.Update(_map.Context, Focused);
 
         var area = Letterbox();
         var mouse = Raylib.GetMousePosition();
         var reference = new Vector2((mouse.X - area.X) / area.Width * Canvas.ReferenceResolution.X, (mouse.Y - area.Y) / area.Height * Canvas.ReferenceResolution.Y);
-        if (_cursorCaptured) reference = new Vector2(-1, -1); // a captured mouse points at nothing on screen
-        _pointer.Update(reference, Raylib.IsMouseButtonDown(MouseButton.Left));
+        if (_cursor.Captured) reference = new Vector2(-1, -1); // a captured mouse points at nothing on screen
+        _pointer.Update(reference, _devices.LeftHeld);
 
         for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
             _pointer.Type(char.ConvertFromUtf32(ch));
@@ -216,6 +217,8 @@ internal sealed class GameWindow : IDisposable
     public void Dispose()
     {
         _world.Draw = null;
+        _devices.Dispose();
+        AudioOut.Close(_mixer, _world.Log);
         _mixer?.Dispose();
         _bank?.Dispose();
         _scene?.Dispose();
@@ -223,6 +226,6 @@ internal sealed class GameWindow : IDisposable
         _ui?.Dispose();
         if (_targetSize.W > 0) Raylib.UnloadRenderTexture(_target);
         if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
-        Raylib.CloseWindow();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }

@@ -13,8 +13,14 @@ public sealed record Options
     public string? DataDir { get; init; }
     public string? Bench { get; init; }
 
+    /// <summary>Seconds of game time a headless soak run plays (no window), or null for a normal run.</summary>
+    public double? Soak { get; init; }
+
     /// <summary>A demo script that plays by itself (see DemoDirector.Scripts), for screenshots of scripted runs.</summary>
     public string? Script { get; init; }
+
+    /// <summary>A WAV file the game's mixed sound is written to as it plays (no sound device needed).</summary>
+    public string? AudioOut { get; init; }
 
     /// <summary>Parses the arguments; an unknown or malformed one is an error with a message.</summary>
     public static bool TryParse(string[] args, out Options options, out string error)
@@ -64,6 +70,17 @@ public sealed record Options
                     if (string.IsNullOrWhiteSpace(script)) { error = "--script needs a name"; return false; }
                     options = options with { Script = script };
                     break;
+                case "--soak":
+                    if (!double.TryParse(Next(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double soak)
+                        || !double.IsFinite(soak) || soak <= 0 || soak > 30 * 24 * 3600)
+                    { error = "--soak needs a positive number of seconds"; return false; }
+                    options = options with { Soak = soak };
+                    break;
+                case "--audio-out":
+                    var wav = Next();
+                    if (string.IsNullOrWhiteSpace(wav)) { error = "--audio-out needs a file path"; return false; }
+                    options = options with { AudioOut = wav };
+                    break;
                 case "--help" or "-h":
                     error = Usage;
                     return false;
@@ -76,7 +93,7 @@ public sealed record Options
     }
 
     public const string Usage =
-        "Usage: BluePatrol [--frames N] [--screenshot PATH] [--scene NAME|INDEX] [--seed N] [--data-dir DIR] [--bench render|gameplay] [--script NAME]";
+        "Usage: BluePatrol [--frames N] [--screenshot PATH] [--scene NAME|INDEX] [--seed N] [--data-dir DIR] [--bench render|gameplay] [--script NAME] [--soak SECONDS] [--audio-out PATH]";
 
     /// <summary>The per-user data folder, or the one given on the command line; created if missing.</summary>
     public string ResolveDataDir(EngineLog? log = null) => DataFolder.Resolve(DataDir, log);

@@ -1,13 +1,18 @@
 using System.Diagnostics;
 using BluePatrol.Desktop.Bench;
+using BluePatrol.Desktop.Soak;
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Diagnostics;
+using BluePatrol.Engine.Storage;
 using BluePatrol.Game;
 
 namespace BluePatrol.Desktop;
 
 public static class Program
 {
+    /// <summary>Exit code when no window can be opened (no display, no OpenGL).</summary>
+    public const int NoDisplayExitCode = 3;
+
     public static int Main(string[] args)
     {
         if (!Options.TryParse(args, out var options, out var error))
@@ -15,7 +20,9 @@ public static class Program
             Console.Error.WriteLine(error);
             return args.Contains("--help") || args.Contains("-h") ? 0 : 2;
         }
-        if (GameplayBench.Handles(options)) return Run(GameplayBench.Prepare(options), new GameplayBench());
+        if (options.Soak != null) return SoakRun.Run(options);
+        if (DisplayCheck.Problem() is { } problem) return NoDisplay(options, problem);
+        if (GameplayBench.Handles(options)) return Run(GameplayBench.Prepare(options), new GameplayBench(GameplayBench.OnFoot(options)));
         if (MenusBench.Handles(options)) return MenusBench.Run(options);
         if (options.Bench != null) return RenderBench.Run(options);
         return Run(options);
@@ -24,29 +31,35 @@ public static class Program
     private static int Run(Options options, GameplayBench? bench = null)
     {
         string dataDir = options.ResolveDataDir();
-        using var log = new EngineLog();
-        log.OpenFile(Path.Combine(dataDir, "bluepatrol.log"));
-        log.Info($"BluePatrol starting; data folder {dataDir}");
-        var platform = new DesktopPlatform(log);
         // Scripted runs are repeatable unless told otherwise: a fixed frame time and a fixed seed.
         int? seed = options.Seed ?? (options.Frames != null || options.Script != null ? 1 : null);
-        using var world = new World(log, StoreFactory.Create(dataDir, log), seed, platform);
+        DesktopPlatform? platform = null;
+        using var session = GameSession.Open(dataDir, seed, log => platform = new DesktopPlatform(log));
+        var log = session.Log;
+        var world = session.World;
+        log.Info($"BluePatrol starting; data folder {dataDir}");
 
         GameSetup.Configure(world);
         TestCity.Register(world);
-        using var window = new GameWindow(world);
-        window.Open();
+        UnsavedProgressNotice.Install(world);
+        using var window = new GameWindow(world) { AudioOutPath = options.AudioOut };
+        if (!window.Open())
+        {
+            log.Error("The window could not be opened (no display or no OpenGL context).");
+            Console.Error.WriteLine("BluePatrol cannot open its window: the display gave no OpenGL context. " + DisplayHelp);
+            return NoDisplayExitCode;
+        }
         DesktopServices.Attach(world, dataDir);
         bench?.WindowOpened();
         if (!LoadScene(world, options.Scene)) return 2;
-        bench?.SceneLoaded();
+        bench?.SceneLoaded(world);
         if (options.Script != null && !BluePatrol.Game.Scenes.Demo.DemoDirector.TryStart(world, options.Script)) return 2;
 
         var clock = Stopwatch.StartNew();
         double last = 0;
         int frame = 0;
         bool wasFocused = true;
-        while (!window.CloseRequested && !platform.QuitRequested)
+        while (!window.CloseRequested && !platform!.QuitRequested)
         {
             double now = clock.Elapsed.TotalSeconds;
             // Scripted runs step a fixed time so the same seed gives the same pictures.
@@ -72,7 +85,24 @@ public static class Program
         return 0;
     }
 
-    private static bool LoadScene(World world, string? scene)
+    public const string LogFileName = "bluepatrol.log";
+
+    private const string DisplayHelp =
+        "Run it in a desktop session, or under a virtual display: xvfb-run -a -s \"-screen 0 1280x720x24\" BluePatrol. " +
+        "To play without a window use --soak SECONDS.";
+
+    /// <summary>Says why no window can be opened, to the console and to the log, and gives the exit code.</summary>
+    private static int NoDisplay(Options options, string problem)
+    {
+        string message = $"BluePatrol cannot open its window: {problem}. {DisplayHelp}";
+        Console.Error.WriteLine(message);
+        using var log = new EngineLog { WriteToConsole = false };
+        log.OpenFile(Path.Combine(options.ResolveDataDir(), LogFileName));
+        log.Error(message);
+        return NoDisplayExitCode;
+    }
+
+    internal static bool LoadScene(World world, string? scene)
     {
         var list = world.Scenes.BuildList;
         int index = GameSetup.StartScene;

@@ -40,6 +40,9 @@ internal sealed class AudioMixer : IDisposable
         _device = Raylib.IsAudioDeviceReady();
     }
 
+    /// <summary>When set, everything heard is also mixed in software and written to a file (see <see cref="MixRecorder"/>).</summary>
+    public MixRecorder? Recorder { get; set; }
+
     public float MasterVolume { get; set; } = 1f;
     public float EffectsVolume { get; set; } = 1f;
 
@@ -50,13 +53,22 @@ internal sealed class AudioMixer : IDisposable
         double now = world.Time.RealtimeSinceStartup;
 
         world.FindObjectsOfType(_sources);
+        var rec = Recorder;
+        rec?.BeginFrame();
         foreach (var src in _sources)
         {
             var v = _voices.GetOrCreateValue(src);
             float gain = global * AudioFalloff.Volume(src, listenerPos);
             SyncVoice(src, v, gain, now);
-            foreach (var (clip, scale) in src.TakeOneShots()) PlayOneShot(clip.Name, gain * scale, src.Pitch);
+            bool live = src.IsPlaying && src.Enabled && !src.IsDestroyed && src.GameObject.ActiveInHierarchy;
+            rec?.Sync(src, src.Clip != null ? SoundBank.Resolve(src.Clip.Name) : null, gain, live);
+            foreach (var (clip, scale) in src.TakeOneShots())
+            {
+                PlayOneShot(clip.Name, gain * scale, src.Pitch);
+                rec?.OneShot(SoundBank.Resolve(clip.Name), gain * scale, src.Pitch);
+            }
         }
+        rec?.Advance(world.Time.UnscaledDeltaTime);
         // Sources hidden or destroyed since last frame fall silent.
         for (int i = _active.Count - 1; i >= 0; i--)
         {

@@ -11,12 +11,14 @@ internal sealed class SoundBank : IDisposable
 {
     private readonly Dictionary<string, Sound> _sounds = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _lengths = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float[]> _samples = new(StringComparer.Ordinal);
 
     public SoundBank(EngineLog log)
     {
         void Add(string name, float[] samples)
         {
             _lengths[name] = samples.Length / (float)Synth.Rate;
+            _samples[name] = samples;
             if (!Raylib.IsAudioDeviceReady()) return;
             _sounds[name] = Load(samples);
         }
@@ -56,6 +58,9 @@ internal sealed class SoundBank : IDisposable
     }
 
     public bool TryGet(string clip, out Sound sound) => _sounds.TryGetValue(Resolve(clip), out sound);
+
+    /// <summary>The mono samples of a clip's sound, made whether or not there is a device (for the recorder).</summary>
+    public float[]? SamplesOf(string sound) => _samples.TryGetValue(sound, out var s) ? s : null;
 
     public float LengthOf(string clip) => _lengths.TryGetValue(Resolve(clip), out var l) ? l : 0.1f;
 

@@ -53,11 +53,12 @@ internal static class Synth
         return 0.35f * (MathF.Sin(MathF.Tau * phase) + 0.3f * MathF.Sin(MathF.Tau * 2f * phase));
     });
 
-    public static float[] Horn() => Make(0.6f, t => 0.3f * Env(t, 0.02f, 0.6f) * (Square(400f, t) * 0.5f + Square(500f, t) * 0.5f));
+    /// <summary>A two-tone horn, half a second of whole periods so that a held horn loops, faded in and out by a few milliseconds.</summary>
+    public static float[] Horn() => Make(0.5f, t => 0.3f * MathF.Min(1f, MathF.Min(t, 0.5f - t) / 0.005f) * (Square(400f, t) * 0.5f + Square(500f, t) * 0.5f));
 
     /// <summary>One second of engine rumble that loops without a click (whole periods of every partial).</summary>
     public static float[] EngineLoop() => Make(1f, t =>
-        0.3f * (Saw(55f, t) * 0.6f + Sine(110f, t) * 0.3f + Saw(27f, t) * 0.3f) * (0.85f + 0.15f * Sine(8f, t)));
+        0.42f * (Saw(55f, t) * 0.6f + Sine(110f, t) * 0.35f + Saw(27f, t) * 0.3f + Sine(220f, t) * 0.2f) * (0.85f + 0.15f * Sine(8f, t)));
 
     public static float[] Shot() => Mix(NoiseBurst(0.35f, 0.6f, 14f, 0.9f), Make(0.35f, t => 0.5f * Sine(120f * MathF.Exp(-t * 6f), t) * MathF.Exp(-t * 18f)));
 

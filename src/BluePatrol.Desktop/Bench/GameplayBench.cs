@@ -5,7 +5,8 @@ namespace BluePatrol.Desktop.Bench;
 /// <summary>
 /// <c>--bench gameplay</c>: the real game run on scene 1 (or <c>--scene</c>) for 600 frames at a fixed
 /// step; prints the load time, the frame-time median and 99th percentile, then where the time goes
-/// over a further 200 frames timed phase by phase.
+/// over a further 200 frames timed phase by phase. <c>--bench gameplay-onfoot</c> is the same run with the
+/// player out of the car from frame 90 on: walking the pavement, turning and firing bursts at the city.
 /// </summary>
 internal sealed class GameplayBench
 {
@@ -19,7 +20,17 @@ internal sealed class GameplayBench
     private int _gcStart;
     private double _openMs, _loadMs, _firstFrameMs;
 
-    public static bool Handles(Options options) => string.Equals(options.Bench, "gameplay", StringComparison.OrdinalIgnoreCase);
+    public const int GetOutFrame = 90;
+
+    private readonly bool _onFoot;
+    private BluePatrol.Engine.Core.World? _world;
+
+    public GameplayBench(bool onFoot = false) => _onFoot = onFoot;
+
+    public static bool Handles(Options options) =>
+        string.Equals(options.Bench, "gameplay", StringComparison.OrdinalIgnoreCase) || OnFoot(options);
+
+    public static bool OnFoot(Options options) => string.Equals(options.Bench, "gameplay-onfoot", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>The options the game runs with for the bench: scene 1 and a throwaway data folder unless given.</summary>
     public static Options Prepare(Options options) => options with
@@ -31,12 +42,31 @@ internal sealed class GameplayBench
 
     public void WindowOpened() => _openMs = _clock.Elapsed.TotalMilliseconds;
 
-    public void SceneLoaded() => _loadMs = _clock.Elapsed.TotalMilliseconds - _openMs;
+    public void SceneLoaded(BluePatrol.Engine.Core.World world)
+    {
+        _loadMs = _clock.Elapsed.TotalMilliseconds - _openMs;
+        _world = world;
+    }
+
+    /// <summary>On foot: out of the car, then walking with a slow turn and a burst of fire every second.</summary>
+    private void PlayOnFoot(int frame)
+    {
+        if (!_onFoot || _world == null || frame < GetOutFrame) return;
+        var input = _world.Input;
+        if (frame == GetOutFrame)
+        {
+            BluePatrol.Game.Gameplay.GameManager.Of(_world)?.fps_Object_On();
+            input.ScriptAxis(BluePatrol.Engine.Input.InputActions.Vertical, 0.7f);
+        }
+        input.ScriptAxis(BluePatrol.Engine.Input.InputActions.MouseX, 0.6f);
+        input.ScriptHold(BluePatrol.Engine.Input.InputActions.Fire, frame % 60 < 3);
+    }
 
     public void BeforeFrame(int frame)
     {
         FrameProfile.Enabled = frame >= Frames;
         FrameProfile.Begin();
+        PlayOnFoot(frame);
         if (frame == 1) _gcStart = GC.CollectionCount(0);
         _allocStart = GC.GetAllocatedBytesForCurrentThread();
         _frame.Restart();
@@ -60,7 +90,7 @@ internal sealed class GameplayBench
         if (_times.Count == 0) return;
         var s = _times.OrderBy(x => x).ToList();
         double P(double p) => s[Math.Clamp((int)Math.Ceiling(p * s.Count) - 1, 0, s.Count - 1)];
-        Console.WriteLine($"gameplay bench: scene {scene}, {s.Count} frames at 1280x720");
+        Console.WriteLine($"gameplay bench{(_onFoot ? $" on foot from frame {GetOutFrame}" : "")}: scene {scene}, {s.Count} frames at 1280x720");
         Console.WriteLine($"load: window {_openMs:0} ms, scene {_loadMs:0} ms, first frame {_firstFrameMs:0} ms");
         Console.WriteLine($"frame: median {P(0.5):0.00} ms, p99 {P(0.99):0.00} ms, max {s[^1]:0.00} ms (target median at most 16.7)");
         var a = _allocated.OrderBy(x => x).ToList();

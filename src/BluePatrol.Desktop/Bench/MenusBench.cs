@@ -78,7 +78,7 @@ internal static class MenusBench
 
         world.Scenes.LoadImmediately(GameSetup.MainMenuScene);
         for (int i = 0; i < 5; i++) Frame();
-        var handler = MainMenu_handler.instance;
+        var handler = MainMenu_handler.Of(world);
         if (handler == null) return Fail("no main menu");
         FramesUntil(() => handler.async is { Progress: >= 0.89f });
         var play = Stopwatch.StartNew();

@@ -5,8 +5,12 @@ using Raylib_cs;
 namespace BluePatrol.Desktop.Devices;
 
 /// <summary>The window's keyboard, mouse and first gamepad as the input map reads them.</summary>
-internal sealed class RaylibDevices : IInputDevices
+internal sealed class RaylibDevices : IInputDevices, IDisposable
 {
+    private readonly X11Clicks _clicks = new();
+
+    public void Dispose() => _clicks.Dispose();
+
     private const int Pad = 0;
     private const float StickDeadZone = 0.15f;
 
@@ -15,10 +19,29 @@ internal sealed class RaylibDevices : IInputDevices
     public Vector2 MouseDelta { get; private set; }
     public Vector2 LookStick { get; private set; }
 
-    /// <summary>Reads the per-frame values (mouse movement, the look stick).</summary>
+    /// <summary>
+    /// A left click pressed and released between two frames: the window saw the button go down and up
+    /// again before it was read, so it is not down now, but the tap was registered. It counts as held
+    /// for this one frame, so it clicks a button and fires like any click.
+    /// </summary>
+    public bool LeftTapped { get; private set; }
+
+    // Keys pressed since the last frame, in order: a key tapped and let go between two frames is down
+    // for none of them, but it was pressed, so it counts as held for this one frame.
+    private readonly List<KeyboardKey> _pressedKeys = new();
+
+    /// <summary>The left button down this frame, or tapped since the last one.</summary>
+    public bool LeftHeld => LeftTapped || Raylib.IsMouseButtonDown(MouseButton.Left);
+
+    /// <summary>Reads the per-frame values (mouse movement, the look stick, a click shorter than a frame).</summary>
     public void Poll()
     {
         MouseDelta = Raylib.GetMouseDelta();
+        _pressedKeys.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _pressedKeys.Add((KeyboardKey)k);
+        // A press the window library never saw as down: the X server counted it, so it was a whole click.
+        _clicks.Poll();
+        LeftTapped = _clicks.Presses(1) > 0 && Raylib.IsWindowFocused() && !Raylib.IsMouseButtonDown(MouseButton.Left) && !Raylib.IsMouseButtonPressed(MouseButton.Left);
         if (Raylib.IsGamepadAvailable(Pad))
         {
             var s = new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightY));
@@ -32,11 +55,11 @@ internal sealed class RaylibDevices : IInputDevices
         switch (b.Device)
         {
             case BindingDevice.Key:
-                return Keys.TryGetValue(b.Code, out var k) && Raylib.IsKeyDown(k) ? 1f : 0f;
+                return Keys.TryGetValue(b.Code, out var k) && (Raylib.IsKeyDown(k) || _pressedKeys.Contains(k)) ? 1f : 0f;
             case BindingDevice.Mouse:
                 return b.Code switch
                 {
-                    "Left" => Raylib.IsMouseButtonDown(MouseButton.Left) ? 1f : 0f,
+                    "Left" => LeftHeld ? 1f : 0f,
                     "Right" => Raylib.IsMouseButtonDown(MouseButton.Right) ? 1f : 0f,
                     "Middle" => Raylib.IsMouseButtonDown(MouseButton.Middle) ? 1f : 0f,
                     _ => 0f,
@@ -104,13 +127,10 @@ internal sealed class RaylibDevices : IInputDevices
     /// <summary>The first control pressed this frame, for rebinding; null when none.</summary>
     public InputBinding? FirstPressed()
     {
-        int key = Raylib.GetKeyPressed();
-        if (key != 0)
-        {
+        foreach (var key in _pressedKeys)
             foreach (var (name, k) in Keys)
-                if ((int)k == key) return InputBinding.Key(name);
-        }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) return InputBinding.Mouse("Left");
+                if (k == key) return InputBinding.Key(name);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) || LeftTapped) return InputBinding.Mouse("Left");
         if (Raylib.IsMouseButtonPressed(MouseButton.Right)) return InputBinding.Mouse("Right");
         if (Raylib.IsMouseButtonPressed(MouseButton.Middle)) return InputBinding.Mouse("Middle");
         return null;

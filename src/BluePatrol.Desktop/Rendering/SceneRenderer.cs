@@ -183,10 +183,23 @@ internal sealed partial class SceneRenderer : IDisposable
             float limit = layer >= 0 && layer < layerCull.Length && layerCull[layer] > 0 ? layerCull[layer] : cam.FarClip;
             var p = r.Transform.Position;
             var s = r.Transform.LossyScale * r.LocalSize;
-            float radius = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z))) + r.LocalOffset.Length();
+            float scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+            var moving = r.Mesh == PrimitiveMesh.Custom ? MovingCustom(r) : null;
+            float radius = scale * (moving?.Radius ?? 1f) + r.LocalOffset.Length();
             if (!view.Sees(p, radius, limit)) continue;
-            if (r.Mesh == PrimitiveMesh.Custom) { dynamicCustom.Add(r); continue; }
             var mat = r.Material;
+            if (r.Mesh == PrimitiveMesh.Custom)
+            {
+                // An opaque shaped body (a vehicle's hull) merges with the moving primitives; anything else is drawn on its own.
+                if (moving != null && mat != null && mat.Color.A >= 0.99f && r.Materials.Count == 1)
+                {
+                    bool farAway = Vector3.DistanceSquared(p, cam.Transform.Position) > FarShapeDistance * FarShapeDistance;
+                    var shape = farAway && r.CustomMesh!.Far is { } plain ? MovingCustom(plain) ?? moving : moving;
+                    AddDynamic(r, mat, shape.Mesh);
+                }
+                else dynamicCustom.Add(r);
+                continue;
+            }
             if (mat == null) continue;
             if (mat.Color.A >= 0.99f)
             {
@@ -250,13 +263,41 @@ internal sealed partial class SceneRenderer : IDisposable
     private const float FarShapeDistance = 25f;
 
     /// <summary>An opaque moving primitive into this frame's merged mesh; emission is baked in, lit about as the sun would.</summary>
-    private void AddDynamic(MeshRenderer r, Engine.Rendering.Material m, bool far)
+    private void AddDynamic(MeshRenderer r, Engine.Rendering.Material m, bool far) =>
+        AddDynamic(r, m, (far ? _farMovingPrimitives : _movingPrimitives)[r.Mesh]);
+
+    private sealed class MovingMesh
+    {
+        public CpuMesh Mesh = new();
+        public int Version = int.MinValue;
+        public float Radius;
+    }
+
+    private readonly ConditionalWeakTable<MeshData, MovingMesh> _movingCustom = new();
+
+    /// <summary>A moving renderer's own mesh in raylib space, kept until its data changes; null when it has none or is too big to merge.</summary>
+    private MovingMesh? MovingCustom(MeshRenderer r) => r.CustomMesh is { } data ? MovingCustom(data) : null;
+
+    private MovingMesh? MovingCustom(MeshData data)
+    {
+        var m = _movingCustom.GetOrCreateValue(data);
+        if (m.Version != data.Version)
+        {
+            m.Mesh = Primitives.FromMeshData(data);
+            m.Version = data.Version;
+            m.Radius = 0f;
+            foreach (var v in m.Mesh.Positions) m.Radius = MathF.Max(m.Radius, v.Length());
+        }
+        return m.Mesh.VertexCount is > 0 and <= 8192 ? m : null;
+    }
+
+    private void AddDynamic(MeshRenderer r, Engine.Rendering.Material m, CpuMesh shape)
     {
         bool emissive = LookOf.IsEmissive(m);
         var colour = emissive
             ? new EColor(MathF.Min(1, m.Color.R * 0.85f + m.Emission.R), MathF.Min(1, m.Color.G * 0.85f + m.Emission.G), MathF.Min(1, m.Color.B * 0.85f + m.Emission.B))
             : m.Color;
-        _dynamic.Add((far ? _farMovingPrimitives : _movingPrimitives)[r.Mesh], Conversions.ToRlRowMatrix(RendererMatrix.EngineWorld(r)), Conversions.ToRl(colour),
+        _dynamic.Add(shape, Conversions.ToRlRowMatrix(RendererMatrix.EngineWorld(r)), Conversions.ToRl(colour),
             emissive ? 1f : 0f, emissive ? LookOf.Plain : LookOf.Pattern(m));
     }
 
@@ -509,6 +550,8 @@ internal sealed partial class SceneRenderer : IDisposable
                 Raylib.DrawTriangle3D(c, p0, p1, col);
             }
         }
+        // The discs sit in the immediate batch; turning culling back on does not flush it, so draw them first.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 

@@ -55,12 +55,31 @@ internal sealed class StaticBatch : IDisposable
     private void Rebuild(List<MeshRenderer> statics, Action<string> log)
     {
         Clear();
+        var (parts, occluders) = Merge(statics, _primitives, log);
+        foreach (var part in parts)
+        {
+            var k = part.Key;
+            _chunks.Add(new Chunk
+            {
+                Mesh = part.Mesh.Upload(), Layer = k.Layer, Transparent = k.Transparent, Pattern = k.Pattern,
+                CullDistance = part.CullDistance, Min = part.Min, Max = part.Max, Vertices = part.Mesh.VertexCount,
+                Clusters = part.Clusters.ToArray(),
+            });
+        }
+        Occluders = occluders;
+        RendererCount = statics.Count;
+        RebuildCount++;
+    }
+
+    /// <summary>The static renderers merged on the CPU: world-space chunks (raylib space) and the solid boxes among them.</summary>
+    internal static StaticChunker.Result Merge(List<MeshRenderer> statics, IReadOnlyDictionary<PrimitiveMesh, CpuMesh> primitives, Action<string> log)
+    {
         var chunker = new StaticChunker();
         foreach (var r in statics)
         {
             var src = r.Mesh == PrimitiveMesh.Custom
                 ? (r.CustomMesh != null ? Primitives.FromMeshData(r.CustomMesh) : null)
-                : _primitives[r.Mesh];
+                : primitives[r.Mesh];
             if (src == null || src.VertexCount == 0) continue;
             if (src.VertexCount > CpuMesh.MaxVertices)
             {
@@ -77,21 +96,7 @@ internal sealed class StaticBatch : IDisposable
             bool twoSided = r.Mesh == PrimitiveMesh.Custom || r.Mesh == PrimitiveMesh.Plane;
             chunker.Add(world, r.GameObject.Layer, pattern, twoSided, mat != null && mat.Color.A < 0.99f);
         }
-
-        var (parts, occluders) = chunker.Finish();
-        foreach (var part in parts)
-        {
-            var k = part.Key;
-            _chunks.Add(new Chunk
-            {
-                Mesh = part.Mesh.Upload(), Layer = k.Layer, Transparent = k.Transparent, Pattern = k.Pattern,
-                CullDistance = part.CullDistance, Min = part.Min, Max = part.Max, Vertices = part.Mesh.VertexCount,
-                Clusters = part.Clusters.ToArray(),
-            });
-        }
-        Occluders = occluders;
-        RendererCount = statics.Count;
-        RebuildCount++;
+        return chunker.Finish();
     }
 
     private void Clear()

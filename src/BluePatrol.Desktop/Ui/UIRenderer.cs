@@ -89,7 +89,19 @@ internal sealed class UIRenderer : IDisposable
                 Raylib.DrawCircleSector(centre, radius, -90f, -90f + 360f * fill, Math.Max(8, (int)(48 * fill)), col);
                 return;
         }
+        if (img.Sprite == "needle") { DrawNeedle(img, r, col); return; }
         DrawSprite(img.Sprite, r, col, img.CornerRadius * Scale);
+    }
+
+    /// <summary>A gauge needle from the rect's centre, turned by the element's rotation about z (0 points up and right, 45°).</summary>
+    private void DrawNeedle(UIImage img, Raylib_cs.Rectangle r, Raylib_cs.Color col)
+    {
+        var q = img.Transform.Rotation;
+        float a = (45f + 2f * MathF.Atan2(q.Z, q.W) * 180f / MathF.PI) * MathF.PI / 180f;
+        var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        float len = MathF.Min(r.Width, r.Height) / 2 * 0.9f;
+        Raylib.DrawLineEx(c, c + new Vector2(MathF.Cos(a), -MathF.Sin(a)) * len, MathF.Max(2f, 3f * Scale), col);
+        Raylib.DrawCircleV(c, MathF.Max(2f, 4f * Scale), col);
     }
 
     private void DrawSprite(string? sprite, Raylib_cs.Rectangle r, Raylib_cs.Color col, float radius)

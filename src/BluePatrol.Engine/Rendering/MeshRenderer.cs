@@ -16,6 +16,9 @@ public sealed class MeshData
 
     /// <summary>Bumped on change so the renderer re-uploads.</summary>
     public int Version { get; set; }
+
+    /// <summary>A plainer version of the same shape drawn when it is far away (a vehicle's body past a few car lengths); null draws this one everywhere.</summary>
+    public MeshData? Far { get; set; }
 }
 
 /// <summary>

@@ -57,6 +57,7 @@ public sealed class UIPointer
         _world.Input.PointerPosition = position;
         var hit = HitTest(position);
         IsOverUI = hit.Object != null && (hit.Target is not IPointerHandler h || h.BlocksGameInput);
+        TakeRequestedFocus();
 
         SetHover(_captured as UIButton ?? (down ? null : hit.Target as UIButton));
         if (_captured is UIButton held && down) held.IsHovered = hit.Target == held;
@@ -141,6 +142,19 @@ public sealed class UIPointer
         if (_hovered != null && !_hovered.IsDestroyed) _hovered.IsHovered = false;
         _hovered = b;
         if (b != null && b.CanUse()) b.IsHovered = true;
+    }
+
+    private readonly List<UITextField> _fields = new();
+
+    /// <summary>A field the game focused itself (for typing without a pointer) takes the keyboard.</summary>
+    private void TakeRequestedFocus()
+    {
+        if (FocusedField is { IsDestroyed: false, IsFocused: true }) return;
+        if (FocusedField != null) SetFocus(null);
+        _world.FindObjectsOfType(_fields);
+        foreach (var f in _fields)
+            if (f.IsFocused) { FocusedField = f; break; }
+        _fields.Clear();
     }
 
     private void SetFocus(UITextField? field)

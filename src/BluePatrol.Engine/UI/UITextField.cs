@@ -46,6 +46,12 @@ public sealed class UITextField : Component, IPointerHandler
 
     public void Submit() => Raise(Submitted, _text);
 
+    /// <summary>Takes the keyboard focus without a press on the field, so a player on the keyboard or pad can type at once.</summary>
+    public void Focus()
+    {
+        if (Interactable) IsFocused = true;
+    }
+
     private string Clean(string s)
     {
         // Control characters would draw as boxes and break the one-line layout.

@@ -61,18 +61,11 @@ public sealed partial class AdmobManager : Behaviour, IAdManager
     private long _lastRewardedShow = -1;
     private long _nextToken;
 
-    /// <summary>The run's live manager in <paramref name="world"/>, or null when none has been placed.</summary>
-    public static AdmobManager? Of(World world)
-    {
-        var live = world.GetSystem<Registry>()?.Live;
-        return live.IsAlive() ? live : null;
-    }
+    /// <summary>The run's live manager in the world running now, or null when none has been placed.</summary>
+    public static AdmobManager? instance => WorldScope.Current is { } world ? Of(world) : null;
 
-    /// <summary>Holds the run's manager for its world, so that worlds running side by side keep theirs apart.</summary>
-    private sealed class Registry : IWorldSystem
-    {
-        public AdmobManager? Live;
-    }
+    /// <summary>The run's live manager in <paramref name="world"/>, or null when none has been placed.</summary>
+    public static AdmobManager? Of(World world) => world.Registry.Get<AdmobManager>();
 
     /// <summary>The network this manager talks to (the world's simulated one).</summary>
     public MobileAdNetwork Network => MobileAdNetwork.Of(World);
@@ -83,14 +76,12 @@ public sealed partial class AdmobManager : Behaviour, IAdManager
 
     protected override void Awake()
     {
-        var registry = World.GetSystem<Registry>() ?? World.AddSystem(new Registry());
-        if (registry.Live.IsAlive() && registry.Live != this)
+        if (!World.Registry.SetIfNone(this) && Of(World) != this)
         {
             // One manager per run: the copy a later scene brings goes at once.
             DestroyImmediate(GameObject);
             return;
         }
-        registry.Live = this;
         DontDestroyOnLoad(GameObject);
         _gate = new MainThreadGate(World, () => !IsDestroyed);
     }
@@ -107,7 +98,7 @@ public sealed partial class AdmobManager : Behaviour, IAdManager
 
     protected override void OnDestroy()
     {
-        if (World.GetSystem<Registry>() is { } r && r.Live == this) r.Live = null;
+        World.Registry.Clear(this);
     }
 
     /// <summary>Every request carries the consent flag as read at start.</summary>

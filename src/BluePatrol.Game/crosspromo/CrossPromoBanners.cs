@@ -50,4 +50,21 @@ public static class CrossPromoBanners
         button.Clicked += handler.FncBtnPress;
         return handler;
     }
+
+    /// <summary>
+    /// The backscreen banners in a row, centred on <paramref name="offset"/> from <paramref name="anchor"/>
+    /// of <paramref name="parent"/>: one per game the backscreen list loads.
+    /// </summary>
+    public static List<IAS_Handler> PlaceBackscreenRow(GameObject parent, Vector2 anchor, Vector2 offset, int count = 3)
+    {
+        var size = BannerSlot.SmallSize;
+        const float gap = 20f;
+        var row = new List<IAS_Handler>();
+        for (int i = 0; i < count; i++)
+        {
+            float x = (i - (count - 1) / 2f) * (size.X + gap);
+            row.Add(Place(parent, new BannerSlot(i + 1, anchor, offset + new Vector2(x, 0), size, Backscreen: true)));
+        }
+        return row;
+    }
 }

@@ -15,6 +15,9 @@ public sealed partial class IAS_Manager
     /// <summary>Largest banner image fetched.</summary>
     public const long MaxImageBytes = 4L * 1024 * 1024;
 
+    /// <summary>Largest width or height of a banner image: banners are a few hundred pixels, and decoding runs on the main loop.</summary>
+    public const int MaxImageSide = 1024;
+
     /// <summary>Base image address → version stamp of the image held in memory.</summary>
     public Dictionary<string, int> CachedURLs = new();
 
@@ -25,6 +28,8 @@ public sealed partial class IAS_Manager
     public bool UseCaching = true;
 
     public bool CacheCleanedThisSession;
+
+    private const string PartSuffix = ".part";
 
     /// <summary>How long an image may take to arrive.</summary>
     public TimeSpan ImageTimeout = TimeSpan.FromSeconds(15);
@@ -110,7 +115,7 @@ public sealed partial class IAS_Manager
 
             string? error = op.Error;
             Texture? texture = null;
-            if (error is null && !ImageDecoder.TryDecode(op.Bytes, out texture, out string decodeError, baseUrl)) error = decodeError;
+            if (error is null && !ImageDecoder.TryDecode(op.Bytes, out texture, out string decodeError, baseUrl, MaxImageSide)) error = decodeError;
             if (error is not null)
             {
                 DebugLog($"IAS Image ({which}) Error: {error}");
@@ -149,10 +154,13 @@ public sealed partial class IAS_Manager
         {
             foreach (string file in Directory.EnumerateFiles(folder))
             {
-                if (!BannerCacheName.IsCacheFile(Path.GetFileName(file))) continue;
+                // A half-written image left by a game that stopped while writing it.
+                bool leftover = file.EndsWith(PartSuffix, StringComparison.Ordinal)
+                    && BannerCacheName.IsCacheFile(Path.GetFileName(file)[..^PartSuffix.Length]);
+                if (!leftover && !BannerCacheName.IsCacheFile(Path.GetFileName(file))) continue;
                 try
                 {
-                    if (now - File.GetLastWriteTime(file) >= CacheLifetime) File.Delete(file);
+                    if (leftover || now - File.GetLastWriteTime(file) >= CacheLifetime) File.Delete(file);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
@@ -168,7 +176,7 @@ public sealed partial class IAS_Manager
 
     private void WriteFile(string path, byte[] bytes)
     {
-        string temp = path + ".part";
+        string temp = path + PartSuffix;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);

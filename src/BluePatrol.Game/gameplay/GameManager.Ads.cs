@@ -121,16 +121,31 @@ public sealed partial class GameManager
         Invoke(nameof(CloseVideoPanelGun), 1f);
     }
 
-    /// <summary>Marks which reward the video pays (the tank or the weapon) and plays it; false when no video is ready.</summary>
+    /// <summary>
+    /// Marks which reward the video pays (the tank or the weapon) and plays it; false when no video is ready.
+    /// Either way a fresh rewarded ad is asked for, so that the next offer (the next of the videos a weapon
+    /// takes) has one; nothing else in this scene asks for one between the ad sequences.
+    /// </summary>
     private bool ShowRewardedVideo(bool forFuel)
     {
-        if (!Ads.IsVideoAdReady()) return false;
+        if (!Ads.IsVideoAdReady())
+        {
+            AskForRewardedAds();
+            return false;
+        }
         var keys = Keys;
         keys.AdForFuel = forFuel ? 1 : 0;
         keys.AdForCars = forFuel ? 0 : 1;
         keys.AdForCar = 0;
         Ads.ShowRewardBasedVideo();
+        AskForRewardedAds();
         return true;
+    }
+
+    private void AskForRewardedAds()
+    {
+        Ads.RequestRewardedVideo();
+        Ads.RequestRewardedInterstitialVideo();
     }
 
     public void CloseVideoPanelnew() => notAvailableAd.Hide();
@@ -153,7 +168,7 @@ public sealed partial class GameManager
         float fill = keys.TotoalWatchedVideos * 0.04f;
         foreach (var bar in new[] { VideosFillImg, VideosFillImg2, VideosFillImg3, VideosFillImg4, VideosFillImg5, VideosFillImg6, VideosFillImg7, VideosFillImg8, VideosFillImg9 })
             if (bar != null) bar.FillAmount = fill;
-        keys.save_image = VideosFillImg?.FillAmount ?? Math.Clamp(fill, 0f, 1f);
+        keys.save_image = Math.Clamp(fill, 0f, 1f);
         keys.Save();
     }
 }

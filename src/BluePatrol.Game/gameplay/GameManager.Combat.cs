@@ -1,13 +1,14 @@
+using BluePatrol.Game.Gameplay.Model;
 using BluePatrol.Game.Missions;
 
 namespace BluePatrol.Game.Gameplay;
 
-// The player's side of a fight: the health bar enemy shots wear down, the kill counter, and the weapon
-// unlocks a weapon video can bring.
+// The player's side of a fight: the health enemy shots wear down, the kill counter, and the weapon
+// unlocks a weapon video can bring. Health and kills are the model's (CombatRecord, RunningMission).
 public sealed partial class GameManager
 {
     /// <summary>Health lost per enemy hit, whatever the shot's damage: 112 hits empty a full bar.</summary>
-    public const float HitCost = 0.009f;
+    public const float HitCost = CombatRecord.HitCost;
 
     /// <summary>Cash and video thresholds of weapon slots 1 … 9 (index 0 unused).</summary>
     private static readonly (int Cash, int Videos)[] UnlockThresholds =
@@ -15,15 +16,10 @@ public sealed partial class GameManager
         (0, 0), (400, 5), (500, 10), (1000, 15), (1500, 20), (2500, 25), (3500, 30), (5000, 35), (8000, 40), (8000, 45),
     };
 
-    /// <summary>An enemy's shot hit the player.</summary>
+    /// <summary>An enemy's shot hit the player; on an empty bar the mission ends instead.</summary>
     public void HealthDamageFnc(float Damage, bool MissionCompleteStatus)
     {
-        if (playerHealthImage == null) return;
-        if (playerHealthImage.FillAmount > 0f)
-        {
-            playerHealthImage.FillAmount -= HitCost;
-            return;
-        }
+        if (Combat.TakeHit()) return;
         if (MissionCompleteStatus) Mission_Completed_Fn();
         else Invoke(nameof(Mission_Failed_Fn), 2f);
     }
@@ -31,9 +27,11 @@ public sealed partial class GameManager
     /// <summary>An enemy died: the counter moves on and the sixth kill of a kill-count mission wins it.</summary>
     public void EnemyKilledFunc()
     {
-        EnemyKilled++;
-        if (KillerCounterText != null) KillerCounterText.Text = FormattableString.Invariant($"{EnemyKilled} / {totalenemy}");
-        if (MissionKinds.IsKillCount(Keys.current_Misson) && EnemyKilled == 6)
+        int killed = Mission.RecordKill();
+        Combat.RecordKill();
+        Hud.ShowKills(killed, totalenemy);
+        int n = Keys.current_Misson;
+        if (MissionKinds.IsKillCount(n) && killed == MissionKinds.EnemiesFor(n))
         {
             GamePlay.Hide();
             Mission_complete_sound();
@@ -47,7 +45,7 @@ public sealed partial class GameManager
     public void Locking()
     {
         var keys = Keys;
-        int cash = Keys.GameScore, videos = Keys.TotoalWatchedVideos;
+        int cash = Wallet.Cash, videos = keys.TotoalWatchedVideos;
         for (int n = 1; n <= 9; n++)
         {
             var (cashNeeded, videosNeeded) = UnlockThresholds[n];

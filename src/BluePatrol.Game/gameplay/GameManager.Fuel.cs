@@ -1,51 +1,38 @@
 using BluePatrol.Engine.Core;
+using BluePatrol.Game.Gameplay.Model;
 
 namespace BluePatrol.Game.Gameplay;
 
 // The fuel drain, the empty-tank stop with its on-panel refill, and the extra tank bought with a video.
+// The tank itself is the model's (FuelTank); these are the scene's reactions to it.
 public sealed partial class GameManager
 {
     /// <summary>Seconds a full tank lasts.</summary>
-    public const int TankSeconds = 120;
+    public const int TankSeconds = FuelTank.TankSeconds;
 
     /// <summary>Gauge fall per tick; the 120th tick of a full gauge clamps it to 0.</summary>
-    public const float GaugeStep = 0.0084f;
+    public const float GaugeStep = FuelTank.GaugeStep;
 
     /// <summary>Seconds the on-panel refill takes from empty.</summary>
-    public const float RefillSeconds = 5f;
+    public const float RefillSeconds = FuelTank.RefillSeconds;
 
     /// <summary>One second of driving: burns the extra tank first, then the main one.</summary>
     public void Timer_Start()
     {
-        if (!GameObject.ActiveInHierarchy || MissionRunning || fuel_bool) return;
-        if (ExtraFueling)
+        if (!GameObject.ActiveInHierarchy || MissionRunning || Tank.Paused) return;
+        switch (Tank.Burn())
         {
-            if (count > 0)
-            {
-                count--;
-                if (fill_Image2 != null) fill_Image2.FillAmount -= GaugeStep;
-            }
-            else
-            {
-                ExtraFueling = false;
-                if (fill_Image2 != null) fill_Image2.FillAmount = 0f;
+            case FuelBurn.ExtraTankEmptied:
                 VideoIconFor2xFuel.Show();
-                count = TankSeconds;
-            }
-            return;
-        }
-        if (count > 0)
-        {
-            count--;
-            if (fill_Image != null) fill_Image.FillAmount -= GaugeStep;
-            // Half way down, ask for an interstitial so one is ready when the tank runs dry.
-            if (count == TankSeconds / 2 && !Ads.IsInterstitialReady()) Load_admob();
-            return;
+                return;
+            case FuelBurn.Burnt:
+                // Half way down the main tank, ask for an interstitial so one is ready when it runs dry.
+                if (!Tank.ExtraTank && Tank.Count == TankSeconds / 2 && !Ads.IsInterstitialReady()) Load_admob();
+                return;
         }
         if (!Ads.IsInterstitialReady())
         {
-            count = TankSeconds;
-            if (fill_Image != null) fill_Image.FillAmount = 1f;
+            Tank.RefillAtOnce();
             return;
         }
         SetFollowCamera(false);
@@ -53,9 +40,7 @@ public sealed partial class GameManager
         StopPlayerVehicle();
         GamePlay.Hide();
         Fuel_Panel.Show();
-        Fill_fuel_start = true;
-        if (fill_Image != null) fill_Image.FillAmount = 0f;
-        if (fill_img_on_panel != null) fill_img_on_panel.FillAmount = 0f;
+        Tank.RunDry();
         SceneSwitches.CrossPromo(World)?.ResetMainBanners();
     }
 
@@ -63,7 +48,7 @@ public sealed partial class GameManager
     public void fillfuel()
     {
         PlayButton();
-        Fill_fuel_start = false;
+        Tank.Refilling = false;
     }
 
     /// <summary>Drives on after an empty tank.</summary>
@@ -73,7 +58,7 @@ public sealed partial class GameManager
         SetFollowCamera(true);
         GamePlay.Show();
         Fuel_Panel.Hide();
-        count = TankSeconds;
+        Tank.DriveOn();
         StartDrain();
         ResumePlayerVehicle();
     }
@@ -81,10 +66,7 @@ public sealed partial class GameManager
     /// <summary>The extra tank: shown on the second gauge and burnt before the main tank, which is refilled too.</summary>
     public void RewardedFuel()
     {
-        if (fill_Image2 != null) fill_Image2.FillAmount = 1f;
-        ExtraFueling = true;
-        if (fill_Image != null) fill_Image.FillAmount = 1f;
-        count = TankSeconds;
+        Tank.GrantExtraTank();
         Keys.TotoalWatchedVideos += 1;
         VideoIconFor2xFuel.Hide();
     }

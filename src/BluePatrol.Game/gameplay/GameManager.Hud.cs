@@ -66,10 +66,8 @@ public sealed partial class GameManager
     {
         PlayButton();
         Scenes.LoadScene(GameSetup.MainMenuScene);
-        timer_value = 0;
-        ovrin_missions = false;
-        win_bool = false;
-        MissionRunning = false;
+        Dispatch.Roam();
+        Mission.Leave();
     }
 
     public void Rate_us()
@@ -113,10 +111,12 @@ public sealed partial class GameManager
     /// <summary>The cash with a currency sign; the next frame shows the plain number again.</summary>
     public void update_cash()
     {
-        if (Cash_text != null) Cash_text.Text = Keys.GameScore.ToString(System.Globalization.CultureInfo.InvariantCulture) + " $";
+        Hud.ShowCashWithSign(Wallet.Cash);
     }
 
-    public void GetBoxSound() => PlayButton();
+    public void GetBoxSound() => source?.PlayOneShot(PickupSound, 1f);
+
+    private static readonly Engine.Audio.AudioClip PickupSound = new("cash_pickup", 0.4f);
 
     // ---- motorbike driving buttons (pressed / released) ----
 

@@ -1,4 +1,5 @@
 using BluePatrol.Engine.Core;
+using BluePatrol.Game.Gameplay.Model;
 using BluePatrol.Game.Missions;
 using MissionTimer = BluePatrol.Game.Missions.Timer;
 
@@ -8,7 +9,7 @@ namespace BluePatrol.Game.Gameplay;
 public sealed partial class GameManager
 {
     /// <summary>Seconds between mission calls.</summary>
-    public const int CallInterval = 30;
+    public const int CallInterval = MissionDispatch.CallInterval;
 
     /// <summary>One reward row: how many stars show and the cash paid.</summary>
     public readonly record struct Reward(int Stars, int Cash);
@@ -42,26 +43,24 @@ public sealed partial class GameManager
     /// <summary>Once a second: after 30 ticks offer a random mission, unless a blocking panel is up.</summary>
     public void Mission_Call()
     {
-        if (ovrin_missions) return;
-        timer_value++;
-        if (timer_value != CallInterval) return;
-        if (Fuel_Panel.IsShown() || blackScreen.IsShown() || StorePanel.IsShown() || fps_Object.IsShown())
+        if (!Dispatch.Tick()) return;
+        if (Tank.RanDry || blackScreen.IsShown() || StorePanel.IsShown() || fps_Object.IsShown())
         {
             Decline();
             return;
         }
         mission_Call_Object.Show();
         int missions = Math.Max(1, MissionCount);
-        m_value = Random.Range(0, missions);
+        int offer = Random.Range(0, missions);
         // The last mission accepted comes back only when the second draw hits it too.
-        if (m_value == test_value) m_value = Random.Range(0, missions);
-        ShowDescription(MissionDesText, m_value);
-        fuel_bool = true;
-        ovrin_missions = true;
+        if (offer == test_value) offer = Random.Range(0, missions);
+        Dispatch.Offer(offer);
+        ShowDescription(MissionDesText, offer);
+        Tank.Paused = true;
     }
 
-    /// <summary>Missions on offer: 19 in the shipped scene.</summary>
-    private int MissionCount => mission_environment.Count > 0 ? mission_environment.Count : 19;
+    /// <summary>Missions on offer: the scene's templates, or the mission table's count.</summary>
+    private int MissionCount => mission_environment.Count > 0 ? mission_environment.Count : BluePatrol.Game.Scenes.Gameplay.MissionCatalog.Count;
 
     private void ShowDescription(Standins.Text.TextAnimator? text, int index)
     {
@@ -73,16 +72,15 @@ public sealed partial class GameManager
     public void Decline()
     {
         PlayClick();
-        timer_value = 0;
+        Dispatch.Roam();
         mission_Call_Object.Hide();
-        fuel_bool = false;
-        ovrin_missions = false;
+        Tank.Paused = false;
     }
 
     public void OpenMissions_Panel()
     {
         missions_panel.Show();
-        fuel_bool = true;
+        Tank.Paused = true;
         PausePanel.Hide();
     }
 
@@ -90,9 +88,8 @@ public sealed partial class GameManager
     {
         missions_panel.Hide();
         PausePanel.Show();
-        timer_value = 0;
-        fuel_bool = false;
-        ovrin_missions = false;
+        Dispatch.Roam();
+        Tank.Paused = false;
     }
 
     public void Open_Description_panel(int i)
@@ -100,8 +97,8 @@ public sealed partial class GameManager
         Time.TimeScale = 1f;
         description_panel.Show();
         ShowDescription(MissionDesText2, i);
-        m_int = i;
-        ovrin_missions = true;
+        Dispatch.Chosen = i;
+        Dispatch.Busy = true;
     }
 
     public void close_description_panel() => description_panel.Hide();
@@ -127,10 +124,9 @@ public sealed partial class GameManager
             Decline();
             return;
         }
-        MissionRunning = true;
-        enemyCarHealth = true;
-        winning = false;
-        if (enemyHealthImage != null) enemyHealthImage.FillAmount = 1f;
+        EndRunningMission();
+        Mission.Start(m_value);
+        Dispatch.Calling = false;
         if (mission_Call_Object.IsShown()) mission_Call_Object.Hide();
         fuel_bar.Hide();
         fuel_bar2.Hide();
@@ -142,11 +138,10 @@ public sealed partial class GameManager
         if (MissionKinds.HasPlayerHealth(m_value + 1))
         {
             PlayerHealtBar.Show();
-            if (playerHealthImage != null) playerHealthImage.FillAmount = 1f;
+            Combat.Heal();
         }
         instruction_Text.Show();
         InstructionFor(m_value).Show();
-        EnemyKilled = 0;
         if (CurrentMission.GetComponentInChildren<MissionTimer>(true) is { } countdown)
         {
             countdown.Timer_text.Show();
@@ -157,6 +152,19 @@ public sealed partial class GameManager
         timer_value = 0;
         Invoke(nameof(off_instruction), 10f);
         SceneSwitches.Traffic(World)?.DespawnAllTraffic();
+    }
+
+    /// <summary>
+    /// A mission started while another runs (from the list, or from a call that came after the list
+    /// was closed) ends the running one first, exactly as giving it up would: one countdown ticks and
+    /// the old mission's objects go. Whether calls are held back stays as the new start found it.
+    /// </summary>
+    private void EndRunningMission()
+    {
+        if (!Mission.Running) return;
+        bool busy = Dispatch.Busy;
+        Abort();
+        Dispatch.Busy = busy;
     }
 
     private Engine.Core.GameObject? InstructionFor(int index) =>
@@ -174,7 +182,7 @@ public sealed partial class GameManager
 
     private void EndMission(bool won)
     {
-        if (!MissionRunning) return;
+        if (!Mission.Finish(won)) return;
         HideMiniMap();
         if (won)
         {
@@ -191,7 +199,6 @@ public sealed partial class GameManager
             InstructionFor(m_value).Hide();
         }
         timer_value = 0;
-        MissionRunning = false;
     }
 
     public void Mission_complete_sound() => source?.PlayOneShot(MC_sound, 1f);
@@ -203,9 +210,8 @@ public sealed partial class GameManager
     {
         int left = MissionTimer.Of(World)?.CountDown ?? 0;
         var reward = RewardFor(left);
-        for (int i = 0; i < Stars.Count && i < 3; i++) Stars[i].SetActive(i < reward.Stars);
-        Keys.GameScore += reward.Cash;
-        if (cash_on_MC != null) cash_on_MC.Text = "You won " + reward.Cash.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Wallet.Add(reward.Cash);
+        Hud.ShowReward(reward);
     }
 
     /// <summary>Back to roaming after a result.</summary>
@@ -216,25 +222,25 @@ public sealed partial class GameManager
         M_complete_Panel.Hide();
         M_failed_Panel.Hide();
         ResumePlayerVehicle();
-        fuel_bool = false;
+        Tank.Paused = false;
         ShowFuelWidgets();
         ActiveTraffic();
         GamePlay.Show();
         if (MissionKinds.HasPlayerHealth(Keys.current_Misson)) ResetPlayerHealth();
-        ovrin_missions = false;
-        win_bool = false;
+        Dispatch.Busy = false;
+        Mission.Continue();
     }
 
     /// <summary>Gives the running mission up: no reward, no result panel, controls as they were.</summary>
     public void Abort()
     {
         Time.TimeScale = 1f;
-        if (!MissionRunning) return;
+        if (!Mission.Abort()) return;
         HideMiniMap();
         if (CurrentMission.IsAlive()) DestroyImmediate(CurrentMission!);
         CurrentMission = null;
         PausePanel.Hide();
-        fuel_bool = false;
+        Tank.Paused = false;
         if (instruction_Text.IsShown())
         {
             instruction_Text.Hide();
@@ -244,10 +250,7 @@ public sealed partial class GameManager
         ActiveTraffic();
         GamePlay.Show();
         if (MissionKinds.HasPlayerHealth(Keys.current_Misson)) ResetPlayerHealth();
-        timer_value = 0;
-        ovrin_missions = false;
-        win_bool = false;
-        MissionRunning = false;
+        Dispatch.Roam();
     }
 
     /// <summary>Plays the gameplay scene afresh.</summary>
@@ -263,6 +266,6 @@ public sealed partial class GameManager
     private void ResetPlayerHealth()
     {
         PlayerHealtBar.Hide();
-        if (playerHealthImage != null) playerHealthImage.FillAmount = 1f;
+        Combat.Heal();
     }
 }

@@ -1,3 +1,4 @@
+using BluePatrol.Engine.Core;
 using BluePatrol.Game.Menus.Storage;
 
 namespace BluePatrol.Game.Gameplay;
@@ -22,7 +23,7 @@ public sealed partial class GameManager
         if (slot < 0) return;
         var keys = Keys;
         int price = Weapons[slot].Price;
-        if (keys.GameScore < price)
+        if (!Wallet.CanAfford(price))
         {
             if (slot == 0)
             {
@@ -38,7 +39,7 @@ public sealed partial class GameManager
             keys.levels_lock = 1;
             keys.levels_lockN[slot] = slot;
         }
-        keys.GameScore -= price;
+        Wallet.TrySpend(price);
     }
 
     public void off_enough() => EnoughCash.Hide();
@@ -47,9 +48,17 @@ public sealed partial class GameManager
     public void SetWeapon(string WeaponName)
     {
         PlayClick();
+        OnFootGun?.SetWeapon(WeaponName);
         Keys.weaponname = WeaponName;
         if (MissionRunning) ShowMiniMap();
     }
 
-    public void CrossWeaponShop() => StorePanel.Hide();
+    public void CrossWeaponShop()
+    {
+        StorePanel.Hide();
+        OnFootGun?.SetWeapon(Keys.weaponname);
+    }
+
+    /// <summary>The on-foot character that carries the weapons.</summary>
+    private Player.FirstPersonController? OnFootGun => Player_Gun.IsAlive() ? Player_Gun!.GetComponent<Player.FirstPersonController>() : null;
 }

@@ -6,15 +6,19 @@ using BluePatrol.Game.Standins.Ads;
 using BluePatrol.Game.Standins.Links;
 using BluePatrol.Game.Standins.Text;
 using BluePatrol.Game.Player;
+using BluePatrol.Game.Gameplay.Model;
 
 namespace BluePatrol.Game.Gameplay;
 
 /// <summary>
 /// The controller of the gameplay scene. It creates the player's vehicle, starts sirens, traffic,
 /// fuel drain and mission calls, refreshes the head-up display every frame and owns the panels the
-/// player moves between. Every other component of the scene reaches it through <see cref="Instance"/>
-/// and reads or switches its scene objects directly, so its fields are the scene's shared data.
-/// Every reference is set by the scene builder; a missing one turns the step that needs it into a no-op.
+/// player moves between. Every other component of the scene reaches it through its world
+/// (<see cref="Of"/>, or <see cref="Instance"/> while that world runs) and reads or switches its scene
+/// objects directly. What the scene knows lives in its <see cref="Model"/> (fuel tank, running
+/// mission, dispatch, combat record, wallet); the state fields the game's design names forward to it,
+/// and <see cref="Hud"/> draws it. Every reference is set by the scene builder; a missing one turns
+/// the step that needs it into a no-op.
 /// </summary>
 public sealed partial class GameManager : Behaviour
 {
@@ -31,7 +35,24 @@ public sealed partial class GameManager : Behaviour
     public static bool mission_continue => Instance?.MissionRunning ?? false;
 
     /// <summary>A mission is running in this scene (what <see cref="mission_continue"/> reads).</summary>
-    public bool MissionRunning { get; private set; }
+    public bool MissionRunning => Mission.Running;
+
+    // ---- the model: what the scene knows, apart from how it is shown ----
+
+    private GameplayModel? _model;
+    private GameplayHudPresenter? _hud;
+
+    /// <summary>The scene's model, registered with its world when the controller wakes.</summary>
+    public GameplayModel Model => _model ??= GameplayModel.Begin(World);
+
+    public FuelTank Tank => Model.Tank;
+    public RunningMission Mission => Model.Mission;
+    public MissionDispatch Dispatch => Model.Dispatch;
+    public CombatRecord Combat => Model.Combat;
+    public Wallet Wallet => Model.Wallet;
+
+    /// <summary>Writes the head-up display from the model.</summary>
+    public GameplayHudPresenter Hud => _hud ??= new GameplayHudPresenter(this);
 
     // ---- player vehicle, camera and controls ----
 
@@ -100,10 +121,28 @@ public sealed partial class GameManager : Behaviour
     public List<Prefab> mission_environment = new();
     /// <summary>The live copy of the running mission's template.</summary>
     public GameObject? CurrentMission;
-    public int m_value, m_int, test_value, timer_value;
-    public bool ovrin_missions, fuel_bool, win_bool;
-    public bool winning, enemyCarHealth, fire_to_car;
-    public int EnemyKilled, totalenemy;
+    // The names the game's design gives its mission state, over the model.
+    /// <summary>Index of the offered or running mission.</summary>
+    public int m_value { get => Dispatch.Offered; set => Dispatch.Offered = value; }
+    /// <summary>Index chosen in the mission list.</summary>
+    public int m_int { get => Dispatch.Chosen; set => Dispatch.Chosen = value; }
+    /// <summary>Index of the last accepted mission.</summary>
+    public int test_value { get => Dispatch.LastAccepted; set => Dispatch.LastAccepted = value; }
+    /// <summary>Seconds counted toward the next call.</summary>
+    public int timer_value { get => Dispatch.SecondsTowardCall; set => Dispatch.SecondsTowardCall = value; }
+    /// <summary>A call, the list's choice, a mission or its result is under way: no call is offered.</summary>
+    public bool ovrin_missions { get => Dispatch.Busy; set => Dispatch.Busy = value; }
+    /// <summary>The fuel drain is paused.</summary>
+    public bool fuel_bool { get => Tank.Paused; set => Tank.Paused = value; }
+    /// <summary>The running mission's goal was reached.</summary>
+    public bool win_bool { get => Mission.GoalReached; set => Mission.GoalReached = value; }
+    public bool winning { get => Mission.TargetCaught; set => Mission.TargetCaught = value; }
+    public bool enemyCarHealth { get => Mission.TargetAlive; set => Mission.TargetAlive = value; }
+    public bool fire_to_car { get => Mission.FireAtTarget; set => Mission.FireAtTarget = value; }
+    /// <summary>Kills in the running mission.</summary>
+    public int EnemyKilled { get => Mission.EnemiesKilled; set => Mission.EnemiesKilled = value; }
+    /// <summary>The running mission's enemy total.</summary>
+    public int totalenemy { get => Mission.EnemiesNeeded; set => Mission.EnemiesNeeded = value; }
     /// <summary>Mission vehicles on paths, their markers, and the enemy groups woken on foot.</summary>
     public List<GameObject> cars = new(), points = new(), enemies = new();
     /// <summary>The routes the mission vehicles take, picked by mission number.</summary>
@@ -112,8 +151,11 @@ public sealed partial class GameManager : Behaviour
     public GameObject? pathforbike;
     public Prefab? BulletHitEffect;
     /// <summary>Seconds left in the tank being burnt; 120 when full.</summary>
-    public int count = TankSeconds;
-    public bool Fill_fuel_start, ExtraFueling;
+    public int count { get => Tank.Count; set => Tank.Count = value; }
+    /// <summary>The on-panel refill is running.</summary>
+    public bool Fill_fuel_start { get => Tank.Refilling; set => Tank.Refilling = value; }
+    /// <summary>The extra tank is being burnt.</summary>
+    public bool ExtraFueling { get => Tank.ExtraTank; set => Tank.ExtraTank = value; }
     /// <summary>Respawn points (at least five).</summary>
     public List<GameObject> Respawn_Objects = new();
     /// <summary>Scratch distances of the respawn search.</summary>
@@ -147,6 +189,8 @@ public sealed partial class GameManager : Behaviour
     protected override void Awake()
     {
         World.Registry.Set(this);
+        // A fresh scene starts from a fresh model, whatever an earlier scene left behind.
+        _model = GameplayModel.Begin(World);
         temp = Keys.PlayerNo;
         cityNo = Keys.CityNo;
         CreatePlayer();
@@ -215,9 +259,8 @@ public sealed partial class GameManager : Behaviour
     protected override void Update()
     {
         var keys = Keys;
-        if (Cash_text != null) Cash_text.Text = CashLabel(keys.GameScore);
-        int watched = keys.TotoalWatchedVideos;
-        if (watched != _countersShownFor) RefreshVideoCounters(_countersShownFor = watched);
+        Hud.ShowCash(Wallet.Cash);
+        Hud.ShowVideoCounters(keys.TotoalWatchedVideos);
         if (keys.adsforgun == 1)
         {
             GrantGunVideo();
@@ -231,52 +274,28 @@ public sealed partial class GameManager : Behaviour
         if (Input.BackKeyDown) OnBackKey();
         for (int n = 1; n <= 9; n++)
             if (n < locks.Count && keys.IsWeaponSlotUnlocked(n)) locks[n].Hide();
-        if (Fill_fuel_start && fill_Image != null)
-        {
-            fill_Image.FillAmount += Time.DeltaTime / RefillSeconds;
-            if (fill_img_on_panel != null) fill_img_on_panel.FillAmount = fill_Image.FillAmount;
-            if (fill_Image.FillAmount >= 1f) fillfuel();
-        }
+        if (Tank.AdvanceRefill(Time.DeltaTime)) fillfuel();
     }
 
-    // The labels are rewritten every frame (a pick-up's "250 $" lasts one frame), so the text for the
-    // current cash and the counters' watched count are kept rather than formatted anew each frame.
-    private int _cashLabelFor = int.MinValue;
-    private string _cashLabel = "";
-    private int _countersShownFor = int.MinValue;
-
-    private string CashLabel(int cash)
-    {
-        if (cash != _cashLabelFor)
-        {
-            _cashLabelFor = cash;
-            _cashLabel = cash.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-        return _cashLabel;
-    }
-
-    /// <summary>The video-unlock counters read "watched /target" with targets 5, 10 … 45.</summary>
-    private void RefreshVideoCounters(int watched)
-    {
-        UIText?[] counters = [TotalVodesWatched, TotalVodesWatched2, TotalVodesWatched3, TotalVodesWatched4, TotalVodesWatched5, TotalVodesWatched6, TotalVodesWatched7, TotalVodesWatched8, TotalVodesWatched9];
-        for (int i = 0; i < counters.Length; i++)
-            if (counters[i] is { } t) t.Text = FormattableString.Invariant($"{watched} /{5 * (i + 1)}");
-    }
+    // Gauges follow the model once the frame's ticks and calls have run.
+    protected override void LateUpdate() => Hud.Present();
 
     private void OnBackKey()
     {
         // The settings over the pause panel take the key for themselves: it closes them, not the pause.
         if (FindObjectOfType<Menus.Settings.SettingsPanel>() is { IsOpen: true }) return;
         if (PausePanel.IsShown()) { Pause_Resume(); return; }
-        bool blocked = Fuel_Panel.IsShown() || loading_advert_panel.IsShown() || M_failed_Panel.IsShown()
-            || M_complete_Panel.IsShown() || StorePanel.IsShown() || mission_Call_Object.IsShown();
+        // An empty tank, a result or a call waits for its own button; so do an ad being loaded and the shop.
+        bool blocked = Tank.RanDry || Mission.AwaitingContinue || Dispatch.Calling
+            || loading_advert_panel.IsShown() || StorePanel.IsShown();
         if (!blocked) Quit();
     }
 
     protected override void OnDestroy()
     {
         World.Registry.Clear(this);
-        MissionRunning = false;
+        Mission.Leave();
+        Model.End(World);
     }
 
     // ---- the player's vehicle, as the scene's components stop and restart it ----

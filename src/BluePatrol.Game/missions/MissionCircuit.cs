@@ -12,18 +12,7 @@ namespace BluePatrol.Game.Missions;
 public sealed class MissionCircuit : Behaviour
 {
     /// <summary>The route-list entry of a mission, or −1 to keep the template's.</summary>
-    public static int CircuitIndex(int mission) => mission switch
-    {
-        5 => 0,
-        7 => 1,
-        9 => 2,
-        14 => 3,
-        6 => 4,
-        10 or 20 => 5,
-        12 => 6,
-        18 => 7,
-        _ => -1,
-    };
+    public static int CircuitIndex(int mission) => MissionKinds.CircuitOf(mission);
 
     // The mission number is stored just after the template is copied in, so this waits for the first
     // frame; it sits before the tracker on the car, so its Start runs first and the tracker's own

@@ -16,10 +16,7 @@ public sealed class MissionLinks : Behaviour
     public GameObject? Marker { get; set; }
 
     /// <summary>The controller's enemy-list entry the on-foot checkpoints show for a mission, or −1.</summary>
-    public static int GroupIndex(int mission) => mission switch
-    {
-        1 => 0, 2 => 1, 3 => 2, 4 => 3, 8 => 4, 13 => 5, 15 => 6, 16 => 7, _ => -1,
-    };
+    public static int GroupIndex(int mission) => MissionKinds.EnemyGroupOf(mission);
 
     protected override void Awake()
     {

@@ -69,7 +69,7 @@ public sealed class Timer : Behaviour
         }
         else
         {
-            int total = MissionKinds.IsKillCount(n) ? 6 : 8;
+            int total = MissionKinds.EnemiesFor(n);
             if (gm != null) gm.totalenemy = total;
             SetPanelText(2, "EnemyKilled");
             SetPanelText(3, FormattableString.Invariant($"{gm?.EnemyKilled ?? 0} / {total}"));

@@ -88,20 +88,16 @@ public sealed class AdsFixture : IDisposable
     }
 
     /// <summary>Frames until every queued callback has run (including those from worker threads).</summary>
-    public void Settle(int quietMilliseconds = 150)
+    public void Settle()
     {
-        // Worker events are counted until they have run, so a busy machine that starts them late
-        // cannot end the wait early; the wall-clock part only covers the quiet time itself.
+        // Runs frames until nothing raised on a worker is still on its way and the main thread's queue is empty.
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        var network = MobileAdNetwork.Of(World);
-        var video = VideoAdService.Of(World);
         do
         {
             Step();
-            Thread.Sleep(2);
-        } while ((clock.ElapsedMilliseconds < quietMilliseconds || World.MainThread.Pending > 0
-                  || network.WorkersInFlight > 0 || video.WorkersInFlight > 0) && clock.ElapsedMilliseconds < 20_000);
-        Step();
+            if (Network.EventsInFlight + Video.EventsInFlight > 0) Thread.Sleep(1);
+        } while ((Network.EventsInFlight + Video.EventsInFlight > 0 || World.MainThread.Pending > 0) && clock.Elapsed.TotalSeconds < 20);
+        Step(2);
     }
 
     public FakeGarage AddGarage() => new GameObject(World, "Garage").AddComponent(new FakeGarage());

@@ -6,11 +6,31 @@ namespace BluePatrol.Tests.City;
 
 public class CityLayoutTests
 {
-    private static readonly CityLayout Layout = CityLayout.CreateDefault();
-
-    [Fact]
-    public void City_is_at_least_one_and_a_half_kilometres_square()
+    private static readonly Dictionary<string, CityLayout> Cities = new()
     {
+        ["Bay City"] = CityLayout.CreateDefault(),
+        ["Port Harbour"] = CityLayout.CreateHarbour(),
+    };
+
+    /// <summary>Every city the game ships: each must keep the same rules.</summary>
+    public static TheoryData<string> Layouts => new(Cities.Keys);
+
+    public static TheoryData<string, bool, int> LayoutLanes
+    {
+        get
+        {
+            var data = new TheoryData<string, bool, int>();
+            foreach (var city in Cities.Keys)
+                foreach (var forward in new[] { true, false })
+                    for (int lane = 0; lane < 2; lane++) data.Add(city, forward, lane);
+            return data;
+        }
+    }
+
+    [Theory, MemberData(nameof(Layouts))]
+    public void City_is_at_least_one_and_a_half_kilometres_square(string city)
+    {
+        var Layout = Cities[city];
         Assert.True(Layout.SizeX >= 1500 && Layout.SizeZ >= 1500, $"city is {Layout.SizeX} × {Layout.SizeZ} m");
         foreach (var r in Layout.Roads)
             foreach (var p in r.Centreline)
@@ -18,9 +38,10 @@ public class CityLayoutTests
                     $"{r.Name} leaves the city at {p}");
     }
 
-    [Fact]
-    public void Roads_reference_existing_junctions_and_end_on_their_sides()
+    [Theory, MemberData(nameof(Layouts))]
+    public void Roads_reference_existing_junctions_and_end_on_their_sides(string city)
     {
+        var Layout = Cities[city];
         Assert.All(Layout.Intersections.Select((x, i) => (x, i)), t => Assert.Equal(t.i, t.x.Id));
         foreach (var r in Layout.Roads)
         {
@@ -41,18 +62,20 @@ public class CityLayoutTests
         }
     }
 
-    [Fact]
-    public void Avenues_and_streets_both_exist_and_nothing_else()
+    [Theory, MemberData(nameof(Layouts))]
+    public void Avenues_and_streets_both_exist_and_nothing_else(string city)
     {
+        var Layout = Cities[city];
         Assert.All(Layout.Roads, r => Assert.InRange(r.LanesPerDirection, 1, 2));
         Assert.Contains(Layout.Roads, r => r.LanesPerDirection == 2);
         Assert.Contains(Layout.Roads, r => r.LanesPerDirection == 1);
         Assert.All(Layout.Roads, r => Assert.True(r.LaneWidth > 2.5f && r.SpeedLimit > 0 && r.PavementWidth > 0, r.Name));
     }
 
-    [Fact]
-    public void Curved_roads_follow_their_bezier_and_meet_junctions_square_on()
+    [Theory, MemberData(nameof(Layouts))]
+    public void Curved_roads_follow_their_bezier_and_meet_junctions_square_on(string city)
     {
+        var Layout = Cities[city];
         var curved = Layout.Roads.Where(r => r.IsCurved).ToList();
         Assert.NotEmpty(curved);
         foreach (var r in curved)
@@ -65,10 +88,12 @@ public class CityLayoutTests
         }
     }
 
-    [Fact]
-    public void River_has_bridges_and_every_water_area_five_dry_respawn_points()
+    [Theory, MemberData(nameof(Layouts))]
+    public void River_has_bridges_and_every_water_area_five_dry_respawn_points(string city)
     {
-        Assert.True(Layout.Bridges.Count >= 2, $"{Layout.Bridges.Count} bridges");
+        var Layout = Cities[city];
+        // The river city has bridges; the harbour's sea lies beyond its waterfront road and needs none.
+        if (Layout.WaterAreas.Any(w => w.Center.Z - w.SizeZ / 2 > Layout.BoundsMin.Z)) Assert.True(Layout.Bridges.Count >= 2, $"{Layout.Bridges.Count} bridges");
         Assert.NotEmpty(Layout.WaterAreas);
         foreach (var b in Layout.Bridges)
         {
@@ -88,9 +113,10 @@ public class CityLayoutTests
             Assert.All(r.Centreline, p => Assert.Null(Layout.WaterAt(p)));
     }
 
-    [Fact]
-    public void Controller_respawn_points_spawn_points_and_cash_are_on_roads_or_dry_ground()
+    [Theory, MemberData(nameof(Layouts))]
+    public void Controller_respawn_points_spawn_points_and_cash_are_on_roads_or_dry_ground(string city)
     {
+        var Layout = Cities[city];
         Assert.Equal(5, Layout.RespawnPoints.Count);
         Assert.NotEmpty(Layout.PlayerSpawnPoints);
         Assert.InRange(Layout.CashPickups.Count, 15, 25);
@@ -101,9 +127,10 @@ public class CityLayoutTests
         Assert.Equal(Layout.PoliceStation.SpawnPoint, Layout.PlayerSpawnPoints[0]);
     }
 
-    [Fact]
-    public void Spawn_at_the_station_faces_a_clear_way_north_to_the_road()
+    [Theory, MemberData(nameof(Layouts))]
+    public void Spawn_at_the_station_faces_a_clear_way_north_to_the_road(string city)
     {
+        var Layout = Cities[city];
         var spawn = Layout.PoliceStation.SpawnPoint;
         var station = Layout.PoliceStation.Building;
         Assert.True(spawn.Z > station.Center.Z + station.SizeZ / 2, "the spawn point is inside or behind the station");
@@ -115,9 +142,10 @@ public class CityLayoutTests
         }
     }
 
-    [Fact]
-    public void Buildings_stand_off_the_roads_and_out_of_the_water()
+    [Theory, MemberData(nameof(Layouts))]
+    public void Buildings_stand_off_the_roads_and_out_of_the_water(string city)
     {
+        var Layout = Cities[city];
         Assert.InRange(Layout.BuildingLots.Count, 600, 2000);
         foreach (var l in Layout.BuildingLots)
         {
@@ -131,9 +159,10 @@ public class CityLayoutTests
         }
     }
 
-    [Fact]
-    public void Drivable_polygons_are_convex_non_degenerate_and_one_connected_mesh()
+    [Theory, MemberData(nameof(Layouts))]
+    public void Drivable_polygons_are_convex_non_degenerate_and_one_connected_mesh(string city)
     {
+        var Layout = Cities[city];
         var polys = Layout.DrivablePolygons().ToList();
         Assert.Equal(Layout.Intersections.Count + Layout.Roads.Sum(r => r.Centreline.Count - 1), polys.Count);
         foreach (var poly in polys)
@@ -155,13 +184,10 @@ public class CityLayoutTests
             Assert.True(mesh.ComponentOf(p) == first, $"drivable polygon {p} at {polys[p][0]} is cut off from the rest");
     }
 
-    [Theory]
-    [InlineData(true, 0)]
-    [InlineData(true, 1)]
-    [InlineData(false, 0)]
-    [InlineData(false, 1)]
-    public void Lanes_keep_right_and_curved_lane_beziers_stay_in_their_lane(bool forward, int lane)
+    [Theory, MemberData(nameof(LayoutLanes))]
+    public void Lanes_keep_right_and_curved_lane_beziers_stay_in_their_lane(string city, bool forward, int lane)
     {
+        var Layout = Cities[city];
         foreach (var r in Layout.Roads.Where(r => lane < r.LanesPerDirection))
         {
             var line = r.LanePolyline(forward, lane);

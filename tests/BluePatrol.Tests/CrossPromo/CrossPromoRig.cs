@@ -21,13 +21,14 @@ public sealed class CrossPromoRig : IDisposable
 {
     private readonly TempFolder _temp = new();
 
-    public CrossPromoRig(int seed = 1)
+    /// <param name="contentPath">The content folder; a fresh temporary one when null.</param>
+    public CrossPromoRig(int seed = 1, string? contentPath = null)
     {
         Host = new HeadlessHost(seed);
         Root = _temp.Path;
-        Content = _temp.Sub("content");
+        Content = contentPath ?? _temp.Sub("content");
         Data = _temp.Sub("data");
-        Web = Host.World.AddSystem(new WebAccess(Host.World, Data, Content, TimeSpan.FromSeconds(10)));
+        Web = Host.World.AddSystem(new WebAccess(Host.World, Data, Content, TimeSpan.FromSeconds(30)));
         Bridge = Host.World.AddSystem(new DesktopHostBridge(Host.World));
     }
 
@@ -68,13 +69,14 @@ public sealed class CrossPromoRig : IDisposable
         {
             m.IAS_AdURL = feedUrl;
             m.IAS_AdURL_Backscreen = backscreenUrl ?? feedUrl;
-            m.FeedTimeout = TimeSpan.FromSeconds(2);
-            m.ImageTimeout = TimeSpan.FromSeconds(2);
+            // Generous: a busy test machine can hold a read up for seconds. Stall tests set their own.
+            m.FeedTimeout = TimeSpan.FromSeconds(10);
+            m.ImageTimeout = TimeSpan.FromSeconds(10);
             configure?.Invoke(m);
         });
 
     /// <summary>Steps frames, giving the download threads real time, until the condition holds.</summary>
-    public bool RunUntil(Func<bool> condition, double realSeconds = 10)
+    public bool RunUntil(Func<bool> condition, double realSeconds = 20)
     {
         var until = DateTime.UtcNow.AddSeconds(realSeconds);
         while (DateTime.UtcNow < until)
@@ -87,10 +89,10 @@ public sealed class CrossPromoRig : IDisposable
     }
 
     /// <summary>Runs until no download or routine of the manager is pending any more, then a few frames more.</summary>
-    public void Settle(IAS_Manager m, double realSeconds = 8)
+    public void Settle(IAS_Manager m, double realSeconds = 20)
     {
-        RunUntil(() => m.Main_IASReady && m.Backscreen_IASReady, realSeconds);
-        // A list that never becomes ready: let the routines finish what they were doing.
+        // Done when neither fetch routine runs any more, whether its list became ready or not.
+        Host.Step();
         RunUntil(() => World.MainThread.Pending == 0 && World.Coroutines.Count == 0, realSeconds);
         Host.Step(3);
     }

@@ -53,26 +53,26 @@ public class HudTests
         Assert.Equal("250", f.Gm.Cash_text.Text);
     }
 
-    public static IEnumerable<object[]> BackKeyCases() => new[]
+    public static TheoryData<string, Action<GameplayFixture>, bool> BackKeyCases => new()
     {
-        new object[] { "none", true },
-        new object[] { "Fuel_Panel", false },
-        new object[] { "loading_advert_panel", false },
-        new object[] { "M_failed_Panel", false },
-        new object[] { "M_complete_Panel", false },
-        new object[] { "mission_Call_Object", false },
+        { "roaming", _ => { }, true },
+        { "empty tank", f => { f.Ads.InterstitialReady = true; f.Gm.Tank.Count = 0; f.Gm.Timer_Start(); }, false },
+        { "ad loading", f => f.Gm.loading_advert_panel!.SetActive(true), false },
+        { "mission failed", f => { f.Accept(0); f.Gm.Mission_Failed_Fn(); }, false },
+        { "mission complete", f => { f.Accept(0); f.Gm.Mission_Completed_Fn(); }, false },
+        { "call on screen", f => { f.Gm.timer_value = 29; f.Gm.Mission_Call(); }, false },
+        { "shop open", f => f.Gm.StoreHandle(), false },
     };
 
     [Theory]
     [MemberData(nameof(BackKeyCases))]
-    public void The_back_key_opens_the_quit_panel_unless_a_blocking_panel_is_up(string panel, bool quits)
+    public void The_back_key_opens_the_quit_panel_unless_something_waits_for_its_own_button(string situation, Action<GameplayFixture> setup, bool quits)
     {
         using var f = new GameplayFixture();
         f.Start();
-        var blocker = panel == "none" ? null : (GameObject?)typeof(GameManager).GetField(panel)!.GetValue(f.Gm);
-        blocker?.SetActive(true);
+        setup(f);
         f.Host.Tap(InputState.Back);
-        Assert.True(quits == f.Gm.Quit_panel!.ActiveSelf, $"back key with {panel} up");
+        Assert.True(quits == f.Gm.Quit_panel!.ActiveSelf, $"back key with {situation}");
         Assert.Equal(quits ? 0f : 1f, f.World.Time.TimeScale);
     }
 

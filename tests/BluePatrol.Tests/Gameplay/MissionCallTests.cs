@@ -1,5 +1,6 @@
 using BluePatrol.Engine.Core;
 using BluePatrol.Game.Gameplay;
+using BluePatrol.Game.Scenes.Gameplay;
 
 namespace BluePatrol.Tests.Gameplay;
 
@@ -29,9 +30,9 @@ public class MissionCallTests
         for (int seed = 0; seed < 400; seed++)
         {
             var predict = new GameRandom(seed);
-            int firstDraw = predict.Range(0, 19);
-            int secondDraw = predict.Range(0, 19);
-            foreach (int last in new[] { firstDraw, (firstDraw + 1) % 19 })
+            int firstDraw = predict.Range(0, MissionCatalog.Count);
+            int secondDraw = predict.Range(0, MissionCatalog.Count);
+            foreach (int last in new[] { firstDraw, (firstDraw + 1) % MissionCatalog.Count })
             {
                 f.Gm.Decline();
                 f.Gm.test_value = last;

@@ -27,6 +27,7 @@ public class MissionRewardTests
 
         f.Gm.Mission_Completed_Fn();
 
+        Assert.Equal(100 + cash, f.Gm.Wallet.Cash);
         Assert.Equal(100 + cash, f.Host.Store.GetInt("GameScore", 100));
         var shown = f.Gm.Stars.Select(s => s.ActiveSelf).ToArray();
         Assert.Equal(Enumerable.Range(0, 3).Select(i => i < stars).ToArray(), shown);

@@ -1,6 +1,7 @@
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Storage;
 using BluePatrol.Game.Gameplay;
+using BluePatrol.Game.Gameplay.Model;
 using BluePatrol.Game.Missions;
 using BluePatrol.Game.Scenes.Gameplay;
 using MissionTimer = BluePatrol.Game.Missions.Timer;
@@ -9,7 +10,7 @@ namespace BluePatrol.Tests.Gameplay;
 
 public class MissionRunTests
 {
-    public static IEnumerable<object[]> EveryMission() => Enumerable.Range(0, 19).Select(i => new object[] { i });
+    public static IEnumerable<object[]> EveryMission() => Enumerable.Range(0, MissionCatalog.Count).Select(i => new object[] { i });
 
     [Theory]
     [MemberData(nameof(EveryMission))]
@@ -33,9 +34,10 @@ public class MissionRunTests
         f.Advance(seconds + 0.5);
         Assert.True(f.Gm.MissionRunning, "the mission outlives the 0:00 tick by a second");
         Assert.Equal("0:00", ClockText(f));
-        double failedAfter = f.SecondsUntil(() => f.Gm.M_failed_Panel!.ActiveSelf, 3, "the failure");
+        double failedAfter = f.SecondsUntil(() => f.Gm.Mission.Outcome == MissionOutcome.Lost, 3, "the failure");
         Assert.InRange(failedAfter, 0.5 - 1e-6, 0.5 + GameplayFixture.Frame);
         Assert.False(f.Gm.MissionRunning);
+        Assert.True(f.Gm.M_failed_Panel!.ActiveSelf, "the failure shows");
         Assert.False(f.Car.EngineOn, "time-out stops the car");
         Assert.False(f.Camera.Following, "time-out freezes the chase camera");
         Assert.Null(f.Gm.CurrentMission);
@@ -56,6 +58,7 @@ public class MissionRunTests
         f.Gm.Abort();
 
         Assert.False(f.Gm.MissionRunning);
+        Assert.Equal(MissionOutcome.Aborted, f.Gm.Mission.Outcome);
         Assert.Equal(1f, f.World.Time.TimeScale);
         Assert.False(f.Gm.MiniMapShown, "aborting while paused resumes with the minimap hidden");
         Assert.False(f.Gm.PausePanel!.ActiveSelf || f.Gm.M_failed_Panel!.ActiveSelf || f.Gm.M_complete_Panel!.ActiveSelf, "no result panel after an abort");
@@ -73,7 +76,7 @@ public class MissionRunTests
     {
         using var f = new GameplayFixture();
         f.Start();
-        int index = Enumerable.Range(0, 19).First(i => !MissionKinds.IsKillCount(i + 1));
+        int index = Enumerable.Range(0, MissionCatalog.Count).First(i => !MissionKinds.IsKillCount(i + 1));
         f.Accept(index);
         f.Advance(10);
         // The escorts finish when their vehicle arrives; a finish zone for the player is placed the way
@@ -84,11 +87,12 @@ public class MissionRunTests
 
         ((Behaviour)finish).OnTriggerEnter(f.PlayerCollider());
         ((Behaviour)finish).OnTriggerEnter(f.PlayerCollider());
-        Assert.True(f.Gm.win_bool);
+        Assert.True(f.Gm.Mission.GoalReached);
         Assert.False(f.Car.EngineOn, "the vehicle stops at the finish");
         f.Advance(0.5);
-        Assert.False(f.Gm.M_complete_Panel!.ActiveSelf, "the win comes a second after the contact");
+        Assert.True(f.Gm.Mission.Running, "the win comes a second after the contact");
         f.Advance(0.75);
+        Assert.Equal(MissionOutcome.Won, f.Gm.Mission.Outcome);
         Assert.True(f.Gm.M_complete_Panel!.ActiveSelf);
         int left = MissionCatalog.All[index].Seconds - 10;
         Assert.Equal(100 + GameManager.RewardFor(left).Cash, f.Host.Store.GetInt("GameScore", 100));
@@ -96,7 +100,8 @@ public class MissionRunTests
         f.Gm.WinAD();
         Assert.False(f.Gm.M_complete_Panel!.ActiveSelf);
         Assert.True(f.Gm.GamePlay!.ActiveSelf && f.Car.EngineOn && f.Camera.Following, "continuing hands the vehicle back");
-        Assert.False(f.Gm.win_bool || f.Gm.ovrin_missions);
+        Assert.False(f.Gm.Mission.GoalReached || f.Gm.Dispatch.Busy);
+        Assert.False(f.Gm.Mission.AwaitingContinue);
         Assert.Equal(index + 1, f.Host.Store.GetInt("current_Misson"));
     }
 
@@ -123,10 +128,34 @@ public class MissionRunTests
         f.Accept(0);
         f.Host.Step();
         for (int i = 0; i < 6; i++) f.Gm.EnemyKilledFunc();
+        Assert.Equal((6, 6), (f.Gm.Mission.EnemiesKilled, f.Gm.Mission.EnemiesNeeded));
         Assert.Equal("6 / 6", f.Gm.KillerCounterText!.Text);
         Assert.False(f.Gm.GamePlay!.ActiveSelf, "the display hides at the sixth kill");
         f.Gm.EnemyKilledFunc();
+        Assert.Equal(7, f.Gm.Combat.Kills);
         f.Advance(2.1);
-        Assert.True(f.Gm.M_complete_Panel!.ActiveSelf);
+        Assert.Equal(MissionOutcome.Won, f.Gm.Mission.Outcome);
+    }
+
+    [Fact]
+    public void An_empty_health_bar_fails_the_mission_two_seconds_after_the_next_hit()
+    {
+        using var f = new GameplayFixture();
+        f.Start();
+        f.Accept(0);
+        for (int i = 0; i < 112; i++) f.Gm.HealthDamageFnc(25f, false);
+        Assert.Equal(0f, f.Gm.Combat.Health);
+        f.Host.Step();
+        Assert.Equal(0f, f.Gm.playerHealthImage!.FillAmount);
+        Assert.True(f.Gm.MissionRunning, "an empty bar alone fails nothing");
+
+        f.Gm.HealthDamageFnc(25f, false);
+        f.Advance(1.9);
+        Assert.True(f.Gm.MissionRunning);
+        f.Advance(0.2);
+        Assert.Equal(MissionOutcome.Lost, f.Gm.Mission.Outcome);
+
+        f.Gm.WinAD();
+        Assert.Equal(1f, f.Gm.Combat.Health);
     }
 }

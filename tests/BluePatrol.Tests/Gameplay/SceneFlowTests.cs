@@ -23,8 +23,10 @@ public class SceneFlowTests
         MobileAdNetwork.Install(host.World, noFill, 1);
         host.LoadScene(GameSetup.MainMenuScene);
         host.Store.SetInt("PlayerNo", 5);
+        // With ads between screens on, play would wait for the player to close one.
+        BluePatrol.Game.Menus.Settings.GameSettings.SetInterstitials(host.Store, false);
         host.Step();
-        var menu = MainMenu_handler.instance!;
+        var menu = MainMenu_handler.Of(host.World)!;
         host.Advance(MainMenu_handler.LoadDelay + 0.1);
         menu.OnClick_Play();
         Assert.True(host.RunUntil(() => host.World.Scenes.ActiveScene!.BuildIndex == GameSetup.GameplayScene, 3), "play never reached the gameplay scene");

@@ -9,11 +9,12 @@ namespace BluePatrol.Tests.Traffic;
 
 public class LaneNetworkTests
 {
-    public static TheoryData<string> Networks => new() { "city", "grid 1 lane", "grid 2 lanes", "dead-end street" };
+    public static TheoryData<string> Networks => new() { "city", "harbour", "grid 1 lane", "grid 2 lanes", "dead-end street" };
 
     private static RoadGraph Graph(string name) => name switch
     {
         "city" => CityRoadGraph.From(CityLayout.CreateDefault()),
+        "harbour" => CityRoadGraph.From(CityLayout.CreateHarbour()),
         "grid 1 lane" => RoadGraph.Grid(4, 3, 80f),
         "grid 2 lanes" => RoadGraph.Grid(3, 3, 100f, lanesPerDirection: 2),
         _ => new RoadGraph

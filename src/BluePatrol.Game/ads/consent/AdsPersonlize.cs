@@ -75,7 +75,7 @@ public sealed class AdsPersonlize : Behaviour
         GameObject.SetActive(false);
         keys.PolicyCheck = 1;
         keys.yesprivacy = 1;
-        World.FindObjectOfType<IBannerRequests>(true)?.RequestBanner();
+        Game.Ads.AdmobManager.Of(World)?.RequestBanner();
         if (Confirmed == null) return;
         foreach (Action h in Confirmed.GetInvocationList())
         {

@@ -66,6 +66,7 @@ public static class MenuKit
         Label(card, "Question", "Do you really want to quit?", Top, new Vector2(0, 40), new Vector2(500, 60), 30, bold: true);
         Button(card, "Yes", "YES", Bottom, new Vector2(-120, -40), new Vector2(200, 70), Palette.Decline, yes, 30);
         Button(card, "No", "NO", Bottom, new Vector2(120, -40), new Vector2(200, 70), Palette.Accept, no, 30);
+        CrossPromo.CrossPromoBanners.PlaceBackscreenRow(veil, Center, new Vector2(0, 215));
         return veil;
     }
 

@@ -16,6 +16,7 @@ public sealed class MenuNavigator : Behaviour
     private const float FramePad = 5f, FrameWidth = 4f;
 
     private UIPointer? _pointer;
+    private Vector2? _lastCentre;
     private readonly GameObject?[] _edges = new GameObject?[4];
 
     /// <summary>The button the keyboard and pad act on, or null.</summary>
@@ -47,15 +48,16 @@ public sealed class MenuNavigator : Behaviour
         else if (Input.GetButtonDown(InputActions.MenuLeft)) dir = new Vector2(-1, 0);
         else if (Input.GetButtonDown(InputActions.MenuRight)) dir = new Vector2(1, 0);
 
-        if (Focused != null && !Reachable(Focused)) Focused = null;
+        if (Focused != null && !Reachable(Focused)) Focused = Successor();
         if (dir != Vector2.Zero) Move(dir);
         else if (Input.GetButtonDown(InputActions.Submit) && Focused != null) Focused.Click();
     }
 
     protected override void LateUpdate()
     {
-        // Clicks may have hidden the focused button or opened a dialog over it.
-        if (Focused != null && !Reachable(Focused)) Focused = null;
+        // Clicks may have hidden the focused button (buy turns into select) or opened a dialog over it.
+        if (Focused != null && !Reachable(Focused)) Focused = Successor();
+        if (Focused != null) _lastCentre = Focused.GetComponent<UIRect>()!.WorldRect.Center;
         DrawFrame();
     }
 
@@ -70,8 +72,10 @@ public sealed class MenuNavigator : Behaviour
             return;
         }
         var from = Focused.GetComponent<UIRect>()!.WorldRect.Center;
-        UIButton? best = null;
-        float bestScore = float.MaxValue;
+        // Buttons within 45 degrees of the direction come first; only when there are none does a
+        // button further round count, so a neighbour straight across wins over one just off the axis.
+        UIButton? best = null, fallback = null;
+        float bestScore = float.MaxValue, fallbackScore = float.MaxValue;
         foreach (var (b, rect) in buttons)
         {
             if (b == Focused) continue;
@@ -80,9 +84,13 @@ public sealed class MenuNavigator : Behaviour
             if (along <= 1f) continue;
             float across = MathF.Abs(dir.X * d.Y - dir.Y * d.X);
             float score = along + across * 2.5f;
-            if (score < bestScore) { bestScore = score; best = b; }
+            if (across <= along)
+            {
+                if (score < bestScore) { bestScore = score; best = b; }
+            }
+            else if (score < fallbackScore) { fallbackScore = score; fallback = b; }
         }
-        if (best != null) Focused = best;
+        if ((best ?? fallback) is { } next) Focused = next;
     }
 
     private List<(UIButton Button, Rect Rect)> ReachableButtons()
@@ -92,6 +100,9 @@ public sealed class MenuNavigator : Behaviour
             if (e.Object.GetComponent<UIButton>() is { } b && Reachable(b)) list.Add((b, e.Bounds));
         return list;
     }
+
+    /// <summary>The button now standing where the focused one was, if any (the select button that replaces buy).</summary>
+    private UIButton? Successor() => _lastCentre is { } c && _pointer!.ButtonAt(c) is { } b && Reachable(b) ? b : null;
 
     private bool Reachable(UIButton b)
     {

@@ -21,6 +21,8 @@ public static class MainMenuScene
 {
     public static void Build(World world)
     {
+        // First, so that the ad screen takes the back key before the menu does.
+        Scenes.Ads.AdsSetup.Place(world);
         ShowroomCamera(world);
         var stage = new GameObject(world, "GarageObj");
         var table = Turntable.Build(world, stage);
@@ -30,7 +32,11 @@ public static class MainMenuScene
         Scenes.Ads.AdsSetup.StartVideoService(world);
         var menu = new GameObject(world, "MainMenu_handler");
         menu.AddComponent(new AudioSource());
-        var h = menu.AddComponent(new MainMenu_handler { button_sound = ClickSound(), turntable = table, DummyCars = table.Models, GarageObj = stage });
+        var h = menu.AddComponent(new MainMenu_handler
+        {
+            button_sound = ClickSound(), turntable = table, DummyCars = table.Models, GarageObj = stage,
+            Ads = new Game.Ads.RunAdManager(world), VideoAds = new Standins.Ads.RunVideoAdService(world),
+        });
         menu.AddComponent<MenuNavigator>();
         stage.SetActive(false);
 
@@ -65,13 +71,14 @@ public static class MainMenuScene
         Button(col, "Quit", "QUIT", Top, new Vector2(0, 268), new Vector2(380, 66), Palette.Neutral, h.Quit, 28);
 
         // Small round buttons along the bottom left: sound (two icons, one shown), rate, more games.
-        var row = Element(m, "Extras", BottomLeft, new Vector2(30, -30), new Vector2(560, 64));
+        // Above the strip the ad banner takes at the bottom of the screen.
+        var row = Element(m, "Extras", BottomLeft, new Vector2(30, -76), new Vector2(560, 64));
         h.SoundONN = Button(row, "SoundONN", "SOUND ON", Left, new Vector2(0, 0), new Vector2(170, 58), Palette.Police, h.Sound_set, 20).GameObject;
         h.SoundOff = Button(row, "SoundOff", "SOUND OFF", Left, new Vector2(0, 0), new Vector2(170, 58), Palette.Neutral, h.Sound_set, 20, false).GameObject;
         Button(row, "Rate", "RATE US", Left, new Vector2(186, 0), new Vector2(170, 58), Palette.Neutral, h.Rate_us, 20);
         Button(row, "MoreGames", "MORE GAMES", Left, new Vector2(372, 0), new Vector2(186, 58), Palette.Neutral, h.MoreGames, 20);
         // The cross-promotion banners sit bottom right, clear of everything else.
-        var spot = BannerSpot(m, "CrossPromoBanner", BottomRight, new Vector2(-30, -30), new Vector2(560, 130));
+        var spot = BannerSpot(m, "CrossPromoBanner", BottomRight, new Vector2(-30, -76), new Vector2(400, 120));
         CrossPromo.CrossPromoBanners.Place(spot, new CrossPromo.BannerSlot(1, Center, Vector2.Zero, CrossPromo.BannerSlot.WideSize));
     }
 
@@ -86,7 +93,7 @@ public static class MainMenuScene
         Label(col, "PatrolHint", "Bay City, with the vehicle chosen in the garage", Top, new Vector2(0, 92), new Vector2(420, 28), 17, color: Palette.Dim);
         Button(col, "Choose", "VEHICLES & CITIES", Top, new Vector2(0, 140), new Vector2(420, 70), Palette.Police, h.OpenSelection, 28);
         Button(col, "Back", "BACK", Top, new Vector2(0, 240), new Vector2(420, 62), Palette.Neutral, h.BackStart, 26);
-        var spot = BannerSpot(m, "CrossPromoBanner", BottomRight, new Vector2(-30, -30), new Vector2(560, 130));
+        var spot = BannerSpot(m, "CrossPromoBanner", BottomRight, new Vector2(-30, -76), new Vector2(400, 120));
         CrossPromo.CrossPromoBanners.Place(spot, new CrossPromo.BannerSlot(2, Center, Vector2.Zero, CrossPromo.BannerSlot.WideSize));
     }
 
@@ -103,7 +110,7 @@ public static class MainMenuScene
         h.VehicleIndexText = Label(card, "Index", "", Top, new Vector2(0, 70), new Vector2(400, 30), 20, color: Palette.Dim);
         h.PriceTxt = Label(card, "PriceTxt", "", Top, new Vector2(0, 108), new Vector2(390, 64), 22, color: Palette.Gold);
         h.PriceTxt.Wrap = true;
-        h.SelectPlayerBtn = Button(card, "SelectPlayerBtn", "SELECT", Bottom, new Vector2(0, -96), new Vector2(340, 76), Palette.Accept, h.SelectPlayer, 34).GameObject;
+        h.SelectPlayerBtn = Button(card, "SelectPlayerBtn", "SELECT", Bottom, new Vector2(0, -100), new Vector2(340, 76), Palette.Accept, h.SelectPlayer, 34).GameObject;
 
         var ads = Element(card, "adsPanel", Top, new Vector2(0, 186), new Vector2(390, 250), false);
         h.adsPanel = ads;
@@ -114,16 +121,17 @@ public static class MainMenuScene
         h.TotalVidesWatched = Label(ads, "TotalVidesWatched", "", Top, new Vector2(0, 124), new Vector2(360, 30), 20);
         Button(ads, "WatchAd", "WATCH VIDEO", Top, new Vector2(0, 170), new Vector2(340, 66), Palette.Police, h.WatchAd, 28);
 
-        h.LockObj = Element(p, "LockObj", Bottom, new Vector2(-190, -120), new Vector2(520, 90), false);
+        h.LockObj = Element(p, "LockObj", Bottom, new Vector2(-190, -150), new Vector2(520, 90), false);
         Panel(h.LockObj, "Band", Center, Vector2.Zero, new Vector2(520, 70), new Color(0, 0, 0, 0.55f), true, 12);
         Label(h.LockObj, "Text", "LOCKED", Center, new Vector2(40, 0), new Vector2(360, 70), 40, bold: true, color: Palette.Gold);
         h.LockImg = Padlock(h.LockObj, "LockImg", Center, new Vector2(-150, 0), 0.6f);
 
         Button(p, "Previouss", "<", Left, new Vector2(30, 40), new Vector2(80, 120), Palette.PanelLight, h.Previouss, 56);
         Button(p, "Nexts", ">", Center, new Vector2(150, 40), new Vector2(80, 120), Palette.PanelLight, h.Nexts, 56);
-        Button(p, "CloseGarage", "BACK", BottomLeft, new Vector2(40, -30), new Vector2(200, 62), Palette.Neutral, h.CloseGarage, 26);
-        // A banner spot shown while the vehicle is free to select.
-        h.IasImage = BannerSpot(p, "IasImage", Bottom, new Vector2(-60, -30), new Vector2(420, 90));
+        Button(p, "CloseGarage", "BACK", BottomLeft, new Vector2(40, -76), new Vector2(200, 62), Palette.Neutral, h.CloseGarage, 26);
+        // A banner spot shown while the vehicle is free to select: under the select button, inside the card.
+        h.IasImage = BannerSpot(card, "IasImage", Bottom, new Vector2(0, -14), new Vector2(400, 70));
+        CrossPromo.CrossPromoBanners.Place(h.IasImage, new CrossPromo.BannerSlot(4, Center, Vector2.Zero, new Vector2(210, 70)));
     }
 
     private static GameObject BuildIntro(GameObject canvas)

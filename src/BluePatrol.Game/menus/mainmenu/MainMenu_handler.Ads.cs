@@ -94,10 +94,10 @@ public sealed partial class MainMenu_handler
     /// <summary>The garage's video: the second ad service first, else the ad manager's rewarded video.</summary>
     public void WatchAd()
     {
-        if (VideoAds.IsReady())
+        if (VideoAds.IsReady(mySurfacingId))
         {
             Keys.home = 1;
-            VideoAds.Show(r => ResultCallback((int)r));
+            VideoAds.Show(mySurfacingId, r => ResultCallback((int)r));
             return;
         }
         WatchVideoAdForFreeCar();

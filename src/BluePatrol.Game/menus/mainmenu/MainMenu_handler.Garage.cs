@@ -106,7 +106,8 @@ public sealed partial class MainMenu_handler
         ShowModel(PlayerToSelect);
         LockImg.Hide();
         var keys = Keys;
-        GarageLocked = GarageLock.IsLocked(n, keys.GameScore, keys.TotalWatchedVideos);
+        // A vehicle bought (or rated free) in the selection menu stays the player's; the thresholds open the rest.
+        GarageLocked = !Selection.VehiclePrices.IsOwned(keys, n) && GarageLock.IsLocked(n, keys.GameScore, keys.TotalWatchedVideos);
         if (GarageLocked) LockObj.Show(); else LockObj.Hide();
         GarageObj.Show();
         VehicleSelectionPanel.Show();

@@ -15,12 +15,15 @@ namespace BluePatrol.Game.Menus.MainMenu;
 /// the scene starts and takes over only when the player presses play. On a first run the consent
 /// screen comes first: the intro, the ad requests and the banners wait until it is answered.
 /// </summary>
-public sealed partial class MainMenu_handler : Behaviour
+public sealed partial class MainMenu_handler : Behaviour, ICarVideoReward
 {
     public const float IntroSeconds = 5.8f, LoadDelay = 1f, ClickVolume = 0.75f;
 
-    /// <summary>The controller of the current main-menu scene.</summary>
-    public static MainMenu_handler? instance;
+    /// <summary>The controller of the current world's main-menu scene (see <see cref="WorldScope"/>).</summary>
+    public static MainMenu_handler? instance => WorldScope.Current is { } world ? Of(world) : null;
+
+    /// <summary>The controller of <paramref name="world"/>'s main menu, or null outside one.</summary>
+    public static MainMenu_handler? Of(World world) => world.Registry.Get<MainMenu_handler>();
 
     public GameObject? startpanel, newMainMenu, newMainPanel, MainMenu_Panel;
     public GameObject? Laoding_panel, loading_advert_panel, Quit_panel;
@@ -51,11 +54,11 @@ public sealed partial class MainMenu_handler : Behaviour
     public string DeveloperPageUrl = "https://play.bluepatrol.example/store/developer/bluepatrol-studio";
 
     /// <summary>The second ad service's game identifier (configuration), its test switch and the garage placement.</summary>
-    public string gameId = "bluepatrol-desktop";
-    public bool testMode = true;
+    public string gameId = Game.Scenes.Ads.AdsSetup.VideoGameId;
+    public bool testMode = Game.Scenes.Ads.AdsSetup.VideoTestMode;
     public string mySurfacingId = "rewardedVideo";
 
-    /// <summary>The ad manager and the second ad service; found in the world at start, else the null ones.</summary>
+    /// <summary>The ad manager and the second ad service (the scene sets the run's own; with none, nothing is ever ready).</summary>
     public IAdManager Ads = new NullAdManager();
     public IVideoAdService VideoAds = new NullVideoAdService();
 
@@ -77,19 +80,15 @@ public sealed partial class MainMenu_handler : Behaviour
         keys.PlayerNo = 0;
         keys.PlayerNo = Garage.ChosenVehicle.Restore(keys);
         PlayerToSelect = keys.PlayerNo;
-        instance = this;
+        World.Registry.Set(this);
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => World.Registry.Clear(this);
 
     protected override void Start()
     {
         World.ListenerVolume = 1f;
-        if (World.FindObjectOfType<IAdManager>(true) is { } ads) Ads = ads;
-        if (World.FindObjectOfType<IVideoAdService>(true) is { } videos) VideoAds = videos;
+        VideoAds.Initialize(gameId, testMode);
 
         MainMenu_Panel.Hide();
         Laoding_panel.Hide();
@@ -114,7 +113,7 @@ public sealed partial class MainMenu_handler : Behaviour
         if (_started) return;
         _started = true;
         Invoke(nameof(Start_panel_off), IntroSeconds);
-        if (Ads is Component c && c.GetComponent<AudioSource>() is { } adAudio) adAudio.Volume = 0.15f;
+        if (Game.Ads.AdmobManager.Of(World)?.GetComponent<AudioSource>() is { } adAudio) adAudio.Volume = 0.15f;
         Load_admob();
         CheckIas();
     }

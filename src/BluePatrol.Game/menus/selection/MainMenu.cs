@@ -54,7 +54,7 @@ public sealed class MainMenu : Behaviour
     /// <summary>The main menu's scene, for the way back to it.</summary>
     public string mainMenuSceneName = GameSetup.MainMenuSceneName;
 
-    /// <summary>The second ad service, whose finished video pays <see cref="VideoReward"/>; found in the world at start.</summary>
+    /// <summary>The second ad service, whose finished video pays <see cref="VideoReward"/> (the scene sets the run's own).</summary>
     public IVideoAdService VideoAds = new NullVideoAdService();
 
     public SceneLoadOperation? async;
@@ -71,7 +71,6 @@ public sealed class MainMenu : Behaviour
 
     protected override void Start()
     {
-        if (World.FindObjectOfType<IVideoAdService>(true) is { } videos) VideoAds = videos;
         var keys = Keys;
         Player_no = keys.PlayerNo;
         if (Player_no < 0 || Player_no >= ModelCount) Player_no = 0;
@@ -179,6 +178,7 @@ public sealed class MainMenu : Behaviour
                 if (Player_no == 1) rate_to_unlock.Hide();
                 keys.buyCar[VehiclePrices.OwnedKeyNumber(Player_no)] = 1;
                 keys.GameScore -= price;
+                SetPrice("Own");
             }
         }
         RefreshCash();
@@ -296,8 +296,10 @@ public sealed class MainMenu : Behaviour
     public void OpenNamePanel()
     {
         Click();
-        if (NameText != null) NameText.Text = Keys.PlayerName;
         NameSetPanel.Show();
+        if (NameText == null) return;
+        NameText.Text = Keys.PlayerName;
+        NameText.Focus();
     }
 
     public void PlayerName()

@@ -27,20 +27,22 @@ public static class SelectionScene
 
     public static void Build(World world)
     {
+        Scenes.Ads.AdsSetup.Place(world);
         ShowroomCamera(world);
         var stage = new GameObject(world, "Showroom");
         var table = Turntable.Build(world, stage);
 
         var go = new GameObject(world, "MainMenu");
         go.AddComponent(new AudioSource());
-        var m = go.AddComponent(new MainMenu { button_sound = ClickSound(), turntable = table, Bikes = table.Models });
+        var m = go.AddComponent(new MainMenu { button_sound = ClickSound(), turntable = table, Bikes = table.Models, VideoAds = new Standins.Ads.RunVideoAdService(world) });
         go.AddComponent<MenuNavigator>();
 
         var canvas = Canvas(world, "Selection Canvas", 0);
-        m.Cash_text = Label(canvas, "Cash_text", "", TopRight, new Vector2(-30, 24), new Vector2(320, 44), 28, TextAnchor.MiddleRight, Palette.Gold, true);
         BuildMain(canvas, m);
         BuildVehicles(canvas, m);
         BuildCities(canvas, m);
+        // Over the panels, under the dialogs.
+        m.Cash_text = Label(canvas, "Cash_text", "", TopRight, new Vector2(-30, 24), new Vector2(320, 44), 28, TextAnchor.MiddleRight, Palette.Gold, true);
         BuildName(canvas, m);
         BuildVideoOffer(canvas, m);
         m.not_enough_cash = Notice(canvas, "not_enough_cash", "Not enough cash", Palette.Decline);
@@ -49,6 +51,7 @@ public static class SelectionScene
         m.loading_advert_panel = Cover(canvas, "loading_advert_panel", "Please wait...");
         (m.Laoding_panel, m.FillBar) = LoadingScreen(canvas, "Laoding_panel");
         m.Quit_panel = QuitDialog(canvas, m.Quit_Yes, m.Quit);
+        CrossPromo.CrossPromoBanners.AddManager(world);
     }
 
     private static void BuildMain(GameObject canvas, MainMenu m)
@@ -63,10 +66,13 @@ public static class SelectionScene
         Button(col, "FreeCash", "FREE 200 $", Top, new Vector2(0, 180), new Vector2(400, 62), Palette.Police, () => m.VideoAdStatus(true), 26);
         Button(col, "MainMenu", "MAIN MENU", Top, new Vector2(0, 258), new Vector2(400, 62), Palette.Neutral, m.BackToMainMenu, 26);
         Button(col, "Quit", "QUIT", Top, new Vector2(0, 336), new Vector2(400, 62), Palette.Neutral, m.Quit, 26);
-        m.SoundOnBtn = Button(p, "SoundOnBtn", "SOUND ON", BottomLeft, new Vector2(30, -30), new Vector2(180, 58), Palette.Police, m.SoundSetting, 20).GameObject;
-        m.SoundOffBtn = Button(p, "SoundOffBtn", "SOUND OFF", BottomLeft, new Vector2(30, -30), new Vector2(180, 58), Palette.Neutral, m.SoundSetting, 20, false).GameObject;
-        m.DeviceName = Label(p, "DeviceName", "", BottomLeft, new Vector2(230, -36), new Vector2(420, 44), 18, TextAnchor.MiddleLeft, Palette.Dim);
-        BannerSpot(p, "CrossPromoBanner", BottomRight, new Vector2(-30, -30), new Vector2(560, 130));
+        m.SoundOnBtn = Button(p, "SoundOnBtn", "SOUND ON", BottomLeft, new Vector2(30, -76), new Vector2(180, 58), Palette.Police, m.SoundSetting, 20).GameObject;
+        m.SoundOffBtn = Button(p, "SoundOffBtn", "SOUND OFF", BottomLeft, new Vector2(30, -76), new Vector2(180, 58), Palette.Neutral, m.SoundSetting, 20, false).GameObject;
+        Label(p, "DeviceLabel", "Playing on", BottomLeft, new Vector2(230, -102), new Vector2(420, 24), 16, TextAnchor.MiddleLeft, Palette.Dim);
+        m.DeviceName = Label(p, "DeviceName", "", BottomLeft, new Vector2(230, -76), new Vector2(420, 30), 20, TextAnchor.MiddleLeft, Palette.Text);
+        var spot = BannerSpot(p, "CrossPromoBanner", BottomRight, new Vector2(-30, -76), new Vector2(400, 120));
+        // Against the right edge of the spot, clear of the button column.
+        CrossPromo.CrossPromoBanners.Place(spot, new CrossPromo.BannerSlot(1, Right, Vector2.Zero, CrossPromo.BannerSlot.WideSize));
     }
 
     private static void BuildVehicles(GameObject canvas, MainMenu m)
@@ -84,7 +90,7 @@ public static class SelectionScene
 
         Button(p, "Previous", "<", Left, new Vector2(30, 30), new Vector2(80, 120), Palette.PanelLight, m.Previous, 56);
         Button(p, "Next", ">", Center, new Vector2(150, 30), new Vector2(80, 120), Palette.PanelLight, m.Next, 56);
-        Button(p, "Back", "BACK", BottomLeft, new Vector2(40, -30), new Vector2(200, 62), Palette.Neutral, m.VehicleSelectionToMainMenu, 26);
+        Button(p, "Back", "BACK", BottomLeft, new Vector2(40, -76), new Vector2(200, 62), Palette.Neutral, m.VehicleSelectionToMainMenu, 26);
     }
 
     private static void BuildCities(GameObject canvas, MainMenu m)
@@ -103,7 +109,7 @@ public static class SelectionScene
             int index = city.BuildIndex;
             Button(card, "Play", "PATROL HERE", Bottom, new Vector2(0, -30), new Vector2(380, 80), Palette.Accept, () => m.OnClick_Play(index), 32);
         }
-        Button(p, "Back", "BACK", BottomLeft, new Vector2(40, -30), new Vector2(200, 62), Palette.Neutral, m.CitySelectToVehicleSlection, 26);
+        Button(p, "Back", "BACK", BottomLeft, new Vector2(40, -76), new Vector2(200, 62), Palette.Neutral, m.CitySelectToVehicleSlection, 26);
     }
 
     private static void BuildName(GameObject canvas, MainMenu m)
@@ -114,6 +120,7 @@ public static class SelectionScene
         Label(card, "Title", "YOUR NAME", Top, new Vector2(0, 30), new Vector2(540, 50), 34, bold: true);
         var field = Panel(card, "NameText", Top, new Vector2(0, 110), new Vector2(480, 64), Palette.Navy, true, 8);
         m.NameText = field.AddComponent(new UITextField { Placeholder = "Type your name", MaxLength = 20, FontSize = 28 });
+        m.NameText.Submitted += _ => m.PlayerName();
         Button(card, "Ok", "OK", Bottom, new Vector2(0, -30), new Vector2(240, 66), Palette.Accept, m.PlayerName, 30);
     }
 

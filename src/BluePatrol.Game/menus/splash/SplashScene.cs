@@ -14,6 +14,8 @@ public static class SplashScene
 {
     public static void Build(World world)
     {
+        // The first scene of a run places the run's ad manager; it asks for nothing before the consent.
+        Scenes.Ads.AdsSetup.Place(world);
         var cam = new GameObject(world, "Main Camera") { Tag = "MainCamera" };
         cam.Transform.Position = new Vector3(0, 0, -10);
         cam.Transform.LookAt(new Vector3(0, 0, 0));

@@ -36,10 +36,13 @@ public static class AdsSetup
             TestRewardedId = "test/rewarded",
             TestRewardedInterstitialId = "test/rewarded-interstitial",
             bannerAdsize = BannerAdSizes.StandardBanner_320x50,
-            bannerAdPosition = 1,
+            // Bottom right: the driving display keeps its gauges at the bottom centre and its buttons above.
+            bannerAdPosition = 5,
             loadBannerInStart = true,
             testAds = false,
         });
+        // Found by type by the menus, which reach the video service through it.
+        root.AddComponent(new Standins.Ads.VideoAdServiceLink());
         HouseAdScreen.Build(root);
         return root;
     }

@@ -51,7 +51,7 @@ public sealed class HouseAdScreen : Behaviour
         _lampLeft = Panel(full, "LampLeft", TopLeft, new Vector2(0, 0), new Vector2(640, 10), Palette.Decline, true, 0);
         _lampRight = Panel(full, "LampRight", TopRight, new Vector2(0, 0), new Vector2(640, 10), Palette.Police, true, 0);
 
-        var card = Panel(full, "Card", Center, new Vector2(0, 10), new Vector2(900, 470), Palette.Panel, true, 18);
+        var card = Panel(full, "Card", Center, new Vector2(0, -6), new Vector2(900, 470), Palette.Panel, true, 18);
         _stripe = Panel(card, "Stripe", TopLeft, Vector2.Zero, new Vector2(14, 470), Palette.Police, true, 0).GetComponent<UIImage>();
         _sweep = Panel(card, "Sweep", TopLeft, new Vector2(14, 0), new Vector2(120, 6), Palette.Text.WithAlpha(0.5f), true, 3);
         Label(card, "Game", "BLUE PATROL", TopLeft, new Vector2(44, 28), new Vector2(400, 30), 22, TextAnchor.MiddleLeft, Palette.Dim, true);
@@ -73,7 +73,7 @@ public sealed class HouseAdScreen : Behaviour
         _closeHint = Label(full, "CloseHint", "", TopRight, new Vector2(-24, 28), new Vector2(360, 40), 22, TextAnchor.MiddleRight, Palette.Dim, true);
         var close = Button(full, "Close", "X", TopRight, new Vector2(-24, 24), new Vector2(260, 52), Palette.Neutral, OnClose, 22);
         _closeButton = close.GameObject;
-        _closeCaption = _closeButton.GetComponentInChildren<UIText>();
+        _closeCaption = _closeButton.GetComponentInChildren<UIText>(true);
         full.SetActive(false);
     }
 
@@ -86,8 +86,9 @@ public sealed class HouseAdScreen : Behaviour
         var stripe = go.AddChild("Stripe");
         stripe.AddComponent(new UIRect { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(0, 1), Pivot = Vector2.Zero, Size = new Vector2(8, 0) });
         var stripeImage = stripe.AddComponent(new UIImage { Color = Palette.Police, RaycastTarget = false });
-        var title = Text(go, "Title", new Vector2(16, 0), new Vector2(0.0f, 0.0f), new Vector2(0.45f, 1f), 18, TextAnchor.MiddleLeft, Palette.Text, true);
-        var tagline = Text(go, "Tagline", new Vector2(0, 0), new Vector2(0.42f, 0f), new Vector2(1f, 1f), 14, TextAnchor.MiddleLeft, Palette.Dim, false);
+        // Two lines: the title over the tagline.
+        var title = Text(go, "Title", new Vector2(16, 3), new Vector2(0f, 0f), new Vector2(1f, 0.52f), 18, TextAnchor.MiddleLeft, Palette.Text, true);
+        var tagline = Text(go, "Tagline", new Vector2(16, -3), new Vector2(0f, 0.5f), new Vector2(1f, 1f), 14, TextAnchor.MiddleLeft, Palette.Dim, false);
         var badge = go.AddChild("Badge");
         badge.AddComponent(new UIRect { AnchorMin = new Vector2(1, 0), AnchorMax = new Vector2(1, 0), Pivot = new Vector2(1, 0), Position = new Vector2(-2, 2), Size = new Vector2(22, 13) });
         badge.AddComponent(new UIImage { Color = Palette.Gold, CornerRadius = 2, RaycastTarget = false });
@@ -101,7 +102,7 @@ public sealed class HouseAdScreen : Behaviour
     private static UIText Text(GameObject parent, string name, Vector2 inset, Vector2 anchorMin, Vector2 anchorMax, float size, TextAnchor align, Color color, bool bold)
     {
         var go = parent.AddChild(name);
-        go.AddComponent(new UIRect { AnchorMin = anchorMin, AnchorMax = anchorMax, Pivot = Vector2.Zero, Position = inset, Size = new Vector2(-inset.X - 6, 0) });
+        go.AddComponent(new UIRect { AnchorMin = anchorMin, AnchorMax = anchorMax, Pivot = Vector2.Zero, Position = inset, Size = new Vector2(-inset.X - 30, 0) });
         return go.AddComponent(new UIText { FontSize = size, Alignment = align, Color = color, Bold = bold, Wrap = false });
     }
 
@@ -137,9 +138,9 @@ public sealed class HouseAdScreen : Behaviour
                 var ad = banner.Creative ?? HouseAdCatalog.Banners[0];
                 slot.Stripe.Color = ad.Accent;
                 slot.Title.Text = ad.Title;
-                slot.Title.FontSize = Math.Clamp(h * 0.36f, 12f, 40f);
+                slot.Title.FontSize = Math.Clamp(h * 0.36f, 12f, 34f);
                 slot.Tagline.Text = ad.Tagline;
-                slot.Tagline.FontSize = Math.Clamp(h * 0.28f, 10f, 30f);
+                slot.Tagline.FontSize = Math.Clamp(h * 0.28f, 10f, 24f);
                 slot.Root.SetActive(true);
             }
         }

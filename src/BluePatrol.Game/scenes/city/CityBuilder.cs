@@ -20,6 +20,7 @@ public static partial class CityBuilder
 
         var roads = BuildRoads(root, layout, palette);
         var (buildings, lights) = BuildTown(root, layout, palette, rng);
+        CityEdge.Build(root, layout);
         var water = BuildWater(root, layout, palette);
 
         var spawnRoot = root.AddChild("position_to_create_player");

@@ -7,7 +7,7 @@ public sealed partial class CityLayout
     // The harbour town: streets at uneven spacings climbing north from the waterfront, the sea along
     // the whole south side, quays with warehouses and a lighthouse, the old town's rounded corners
     // in the north. Lines are listed west to east and south to north.
-    private static readonly float[] HarbourX = [-800, -560, -380, -180, 0, 200, 420, 620, 800];
+    private static readonly float[] HarbourX = [-800, -660, -440, -200, 0, 200, 420, 660, 800];
     private static readonly float[] HarbourZ = [-560, -400, -220, -40, 140, 320, 500, 660, 800];
     private static readonly int[] HarbourAvenuesX = [0, 4, 8];
     private static readonly int[] HarbourAvenuesZ = [0, 4, 8];
@@ -179,17 +179,20 @@ public sealed partial class CityLayout
         };
     }
 
-    /// <summary>Warehouses in a row along the quay, with gaps for the slipways, and the lighthouse at the harbour mouth.</summary>
+    /// <summary>
+    /// Warehouses in a row along the west docks, with gaps between them; east of the harbour mouth the
+    /// quay stays an open promenade looking over the sea, with the lighthouse at its end.
+    /// </summary>
     private static void AddQuaySheds(List<BuildingLot> lots, Random rng, Vector3 centre, float sizeX, float sizeZ)
     {
         float z = centre.Z, depth = sizeZ - 10f;
-        for (float x = centre.X - sizeX / 2 + 20; x < centre.X + sizeX / 2 - 40; )
+        for (float x = centre.X - sizeX / 2 + 20; x < -120f; )
         {
             float w = 26f + (float)rng.NextDouble() * 24f;
-            if (MathF.Abs(x + w / 2) > 40f)
-                lots.Add(new BuildingLot(new Vector3(x + w / 2, 0, z), w, depth, 7f + (float)rng.NextDouble() * 6f, BuildingKind.Warehouse, rng.Next(1000)));
+            if (x + w > -120f) break;
+            lots.Add(new BuildingLot(new Vector3(x + w / 2, 0, z), w, depth, 7f + (float)rng.NextDouble() * 6f, BuildingKind.Warehouse, rng.Next(1000)));
             x += w + 8f + (float)rng.NextDouble() * 10f;
         }
-        lots.Add(new BuildingLot(new Vector3(0, 0, z), 10, 10, 38, BuildingKind.Landmark, 1));
+        lots.Add(new BuildingLot(new Vector3(560, 0, z), 10, 10, 38, BuildingKind.Landmark, 1));
     }
 }

@@ -42,6 +42,7 @@ public sealed partial class DemoDirector : Behaviour
     /// <summary>Starts the named script in <paramref name="world"/>; false (and a log line) for an unknown name.</summary>
     public static bool TryStart(World world, string name)
     {
+        if (Ads.AdsDemo.TryStart(world, name)) return true;
         if (!Scripts.ContainsKey(name) && !IsMissionScript(name))
         {
             world.Log.Error($"No demo script '{name}'. Scripts: {string.Join(", ", Scripts.Keys)}");

@@ -102,7 +102,7 @@ public static partial class GameplayHud
         Label(quit, "Title", "End your shift and quit?", Top, new Vector2(0, 40), new Vector2(480, 60), 30, bold: true);
         Button(quit, "Yes", "YES", BottomLeft, new Vector2(40, -30), new Vector2(200, 56), Palette.Decline, gm.Quit_Yes);
         Button(quit, "No", "NO", BottomRight, new Vector2(-40, -30), new Vector2(200, 56), Palette.Accept, gm.Quit);
-        CrossPromo.CrossPromoBanners.Place(quit, new CrossPromo.BannerSlot(1, Bottom, new Vector2(0, 120), CrossPromo.BannerSlot.SmallSize, Backscreen: true));
+        CrossPromo.CrossPromoBanners.PlaceBackscreenRow(quit, Bottom, new Vector2(0, 120));
     }
 
     private static void BuildFuelPanel(GameObject canvas, GameManager gm)

@@ -79,13 +79,15 @@ public static class GameplayScene
         map.Router = routes.Route;
         gm.MiniMap = map.GameObject;
 
-        BuildOnFootRig(world, gm);
+        Player.OnFootRig.Build(world, gm);
+        Player.StreetProps.Build(world, layout);
         foreach (var water in content.Water)
         {
             water.blackScreen = gm.blackScreen;
             water.camera = cameraObject;
         }
         controller.AddComponent<GameplayHotkeys>();
+        controller.AddComponent(new CityBoundsGuard(layout.BoundsMin, layout.BoundsMax, () => [gm.Player, gm.fps_Object]));
         controller.AddComponent<GameplayBikeKeys>();
     }
 
@@ -99,17 +101,4 @@ public static class GameplayScene
         gm.CurrentShotSound = new AudioClip("gun_shot", 0.2f);
     }
 
-    /// <summary>The on-foot rig the enter/exit switch shows: a first-person view and the gun holder, hidden while driving.</summary>
-    private static void BuildOnFootRig(World world, GameManager gm)
-    {
-        var rig = new GameObject(world, "OnFoot", active: false);
-        var eye = rig.AddChild("Eye", new Vector3(0, 1.7f, 0));
-        eye.AddComponent(new Camera { Depth = 1, FarClip = 900f });
-        gm.fps_Object = rig;
-        gm.Player_Gun = eye.AddChild("PlayerGun", new Vector3(0.3f, -0.3f, 0.5f));
-        gm.gate = new GameObject(world, "Gate", active: false);
-        gm.bike_gate = new GameObject(world, "BikeGate", active: false);
-        var switcher = new GameObject(world, "EnterExit");
-        switcher.AddComponent<EnterExitCar>();
-    }
 }

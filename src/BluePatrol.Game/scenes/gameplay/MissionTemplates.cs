@@ -38,7 +38,7 @@ public static class MissionTemplates
         return list;
     }
 
-    private static GameObject Build(World world, int number, MissionInfo info, Vector3 area, Vector3 finish)
+    private static GameObject Build(World world, int number, MissionRecord info, Vector3 area, Vector3 finish)
     {
         var root = new GameObject(world, $"Mission {number}: {info.Title}");
 
@@ -47,15 +47,15 @@ public static class MissionTemplates
 
         var vehicle = root.AddChild("MissionVehicle");
         vehicle.Transform.Position = area + new Vector3(0, 0.8f, 6);
-        if (!MissionKinds.IsKillCount(number))
+        if (info.Kind != MissionKind.KillCount)
         {
-            var body = MissionKinds.IsChase(number) ? TargetBody : EscortBody;
+            var body = info.Kind == MissionKind.Chase ? TargetBody : EscortBody;
             MeshRenderer.Add(vehicle, PrimitiveMesh.Box, body, new Vector3(2f, 1.4f, 4.4f));
             MeshRenderer.Add(vehicle, PrimitiveMesh.Box, body, new Vector3(1.8f, 0.8f, 2.2f), new Vector3(0, 1.1f, -0.3f));
         }
 
         var enemies = root.AddChild("Enemies", default, active: false);
-        int suspects = MissionKinds.IsKillCount(number) ? 6 : 8;
+        int suspects = info.Enemies;
         for (int k = 0; k < suspects; k++)
         {
             float a = k * MathF.Tau / suspects;
@@ -64,7 +64,7 @@ public static class MissionTemplates
             MeshRenderer.Add(figure, PrimitiveMesh.Capsule, Suspect, new Vector3(0.7f, 1.8f, 0.7f));
         }
 
-        if (MissionKinds.IsKillCount(number))
+        if (info.Kind == MissionKind.KillCount)
         {
             var exit = Zone(root, "ExitZone", "exit", area, new Vector3(10, 4, 10), Marker);
             exit.AddComponent<ExitTrigger>();

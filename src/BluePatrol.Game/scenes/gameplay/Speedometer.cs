@@ -41,7 +41,7 @@ public sealed class Speedometer : Behaviour
 
     protected override void Update()
     {
-        var player = GameManager.Instance?.Player;
+        var player = GameManager.Of(World)?.Player;
         if (!player.IsAlive()) return;
         float kmh, rpm, redline;
         int gear;

@@ -48,7 +48,7 @@ internal static class BikeBuilder
         Part(body, PrimitiveMesh.Box, paint, new Vector3(0, d.SeatHeight - 0.02f, wz * 0.3f), new Vector3(0.34f, 0.22f, 0.5f));
         Part(body, PrimitiveMesh.Box, VehicleMaterials.Trim, new Vector3(0, d.SeatHeight, -wz * 0.25f), new Vector3(0.3f, 0.08f, 0.6f));
         Part(body, PrimitiveMesh.Box, paint, new Vector3(0, d.SeatHeight - 0.05f, -wz * 0.75f), new Vector3(0.26f, 0.14f, 0.45f));
-        Part(body, PrimitiveMesh.Box, VehicleMaterials.Taillight, new Vector3(0, d.SeatHeight - 0.05f, -wz * 0.75f - 0.23f), new Vector3(0.14f, 0.06f, 0.03f));
+        parts.TailLamps.Add(Part(body, PrimitiveMesh.Box, VehicleMaterials.Taillight, new Vector3(0, d.SeatHeight - 0.05f, -wz * 0.75f - 0.23f), new Vector3(0.14f, 0.06f, 0.03f)));
         Part(body, PrimitiveMesh.Box, accent, new Vector3(0.175f, d.SeatHeight - 0.02f, wz * 0.3f), new Vector3(0.01f, 0.08f, 0.46f));
         Part(body, PrimitiveMesh.Box, accent, new Vector3(-0.175f, d.SeatHeight - 0.02f, wz * 0.3f), new Vector3(0.01f, 0.08f, 0.46f));
 

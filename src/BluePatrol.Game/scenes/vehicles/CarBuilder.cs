@@ -43,11 +43,15 @@ internal static class CarBuilder
         float midY = (d.Bottom + d.Top) / 2;
         float roofY = d.Top + d.CabinHeight;
 
-        // Lower body, bumpers, grille, lamps.
+        // The body: one hull from data (bonnet, flanks with arches over the wheels, boot, glasshouse with its pillars).
+        var hull = body.AddComponent<MeshRenderer>();
+        hull.Mesh = PrimitiveMesh.Custom;
+        hull.CustomMesh = HullShapes.Car(Proportions(spec.Shape, d), spec.Body);
+        hull.Material = VehicleMaterials.Body;
+
         if (spec.Shape == VehicleShape.Pickup)
         {
             float cabEnd = d.CabinZ - d.CabinLength / 2;
-            Part(body, PrimitiveMesh.Box, paint, new Vector3(0, midY, 0), new Vector3(d.Width, bodyH, d.Length));
             // Load bed: floor and walls behind the cab.
             float bedLen = cabEnd + d.Length / 2 - 0.1f;
             float bedZ = -d.Length / 2 + bedLen / 2 + 0.05f;
@@ -57,31 +61,17 @@ internal static class CarBuilder
             Part(body, PrimitiveMesh.Box, paint, new Vector3(0, d.Top + 0.22f, -d.Length / 2 + 0.05f), new Vector3(d.Width, 0.44f, 0.1f));
             Part(body, PrimitiveMesh.Box, VehicleMaterials.Chrome, new Vector3(0, d.Top + 0.55f, cabEnd - 0.25f), new Vector3(d.Width - 0.2f, 0.06f, 0.06f));
         }
-        else
-        {
-            Part(body, PrimitiveMesh.Box, paint, new Vector3(0, midY, 0), new Vector3(d.Width, bodyH, d.Length));
-        }
         Part(body, PrimitiveMesh.Box, VehicleMaterials.Trim, new Vector3(0, d.Bottom + 0.12f, d.Length / 2 + 0.05f), new Vector3(d.Width + 0.04f, 0.24f, 0.14f));
         Part(body, PrimitiveMesh.Box, VehicleMaterials.Trim, new Vector3(0, d.Bottom + 0.12f, -d.Length / 2 - 0.05f), new Vector3(d.Width + 0.04f, 0.24f, 0.14f));
         Part(body, PrimitiveMesh.Box, VehicleMaterials.Trim, new Vector3(0, midY + 0.05f, d.Length / 2 + 0.01f), new Vector3(d.Width * 0.45f, bodyH * 0.35f, 0.04f));
         foreach (float x in new[] { -1f, 1f })
         {
             Part(body, PrimitiveMesh.Box, VehicleMaterials.Headlight, new Vector3(x * d.Width * 0.36f, midY + 0.08f, d.Length / 2 + 0.02f), new Vector3(d.Width * 0.2f, 0.12f, 0.04f));
-            Part(body, PrimitiveMesh.Box, VehicleMaterials.Taillight, new Vector3(x * d.Width * 0.38f, midY + 0.1f, -d.Length / 2 - 0.02f), new Vector3(d.Width * 0.18f, 0.14f, 0.04f));
-            // Wheel arches read as dark trim over each wheel.
-            foreach (float z in new[] { d.Wheelbase / 2, -d.Wheelbase / 2 })
-                Part(body, PrimitiveMesh.Box, VehicleMaterials.Trim, new Vector3(x * (d.Width / 2 + 0.005f), d.Bottom + 0.08f, z), new Vector3(0.02f, 0.2f, d.WheelRadius * 2.3f));
+            parts.TailLamps.Add(Part(body, PrimitiveMesh.Box, VehicleMaterials.Taillight, new Vector3(x * d.Width * 0.38f, midY + 0.1f, -d.Length / 2 - 0.02f), new Vector3(d.Width * 0.18f, 0.14f, 0.04f)));
             // Mirrors.
             float mirrorZ = d.CabinZ + d.CabinLength / 2 - 0.2f;
             Part(body, PrimitiveMesh.Box, paint, new Vector3(x * (d.Width / 2 + 0.1f), d.Top + 0.12f, mirrorZ), new Vector3(0.18f, 0.12f, 0.1f));
         }
-
-        // Cabin: glass house with pillars, roof on top.
-        float glassH = d.CabinHeight * 0.78f;
-        Part(body, PrimitiveMesh.Box, VehicleMaterials.Glass, new Vector3(0, d.Top + glassH / 2, d.CabinZ), new Vector3(d.Width * 0.86f, glassH, d.CabinLength));
-        Part(body, PrimitiveMesh.Box, paint, new Vector3(0, d.Top + glassH + (d.CabinHeight - glassH) / 2, d.CabinZ), new Vector3(d.Width * 0.88f, d.CabinHeight - glassH, d.CabinLength * 0.94f));
-        foreach (float x in new[] { -1f, 1f })
-            Part(body, PrimitiveMesh.Box, paint, new Vector3(x * d.Width * 0.43f, d.Top + glassH / 2, d.CabinZ + 0.1f), new Vector3(0.06f, glassH, 0.12f));
 
         Extras(body, spec, d, paint);
         Livery(body, spec, d, paint, accent);
@@ -130,6 +120,26 @@ internal static class CarBuilder
         Sound(root, parts);
         VehicleDrive.AttachCar(root, parts);
         return root;
+    }
+
+    /// <summary>The hull's proportions: the body's, with each shape's rake of rear window and windscreen.</summary>
+    private static HullProportions Proportions(VehicleShape shape, Dims d)
+    {
+        var (rear, front) = shape switch
+        {
+            VehicleShape.Saloon => (0.5f, 0.75f),
+            VehicleShape.Suv => (0.15f, 0.55f),
+            VehicleShape.MuscleCar => (0.6f, 0.65f),
+            VehicleShape.Hatchback => (0.18f, 0.65f),
+            VehicleShape.Pickup => (0.05f, 0.55f),
+            VehicleShape.Van => (0.02f, 0.6f),
+            VehicleShape.Estate => (0.1f, 0.7f),
+            VehicleShape.SportCoupe => (0.65f, 0.7f),
+            VehicleShape.Interceptor => (0.5f, 0.7f),
+            _ => (0.02f, 0.4f),
+        };
+        bool panels = shape is VehicleShape.Van or VehicleShape.ArmouredTruck;
+        return new HullProportions(d.Length, d.Width, d.Bottom, d.Top, d.CabinLength, d.CabinHeight, d.CabinZ, d.WheelRadius, d.Wheelbase, rear, front, panels);
     }
 
     private static bool IsLight(Color c) => c.R * 0.3f + c.G * 0.59f + c.B * 0.11f > 0.55f;

@@ -23,6 +23,8 @@ public sealed class PlayerVehicleParts : Component
     public List<Transform> WheelMeshes { get; } = new();
     /// <summary>The light bar's lights in blink order.</summary>
     public List<Light> SirenLights { get; } = new();
+    /// <summary>The tail lamps, lit brighter while braking or reversing.</summary>
+    public List<MeshRenderer> TailLamps { get; } = new();
     public AudioSource Siren { get; set; } = null!;
     public AudioSource Engine { get; set; } = null!;
     /// <summary>The driver or rider figure (hidden while the player is on foot).</summary>

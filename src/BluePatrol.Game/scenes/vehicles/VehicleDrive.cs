@@ -31,7 +31,13 @@ internal static class VehicleDrive
         AttachWheelVisuals(root, parts);
     }
 
-    private static void AttachWheelVisuals(GameObject root, PlayerVehicleParts parts) =>
+    private static void AttachWheelVisuals(GameObject root, PlayerVehicleParts parts)
+    {
+        root.AddComponent<BrakeLamps>(l => l.Lamps = parts.TailLamps.ToList());
+        AttachWheels(root, parts);
+    }
+
+    private static void AttachWheels(GameObject root, PlayerVehicleParts parts) =>
         root.AddComponent<WheelVisuals>(v =>
         {
             v.Wheels = parts.FrontWheels.Concat(parts.RearWheels).ToList();

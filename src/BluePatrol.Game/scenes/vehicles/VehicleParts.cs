@@ -126,9 +126,21 @@ internal static class VehicleParts
         var engine = engineGo.AddComponent<AudioSource>();
         engine.Clip = new AudioClip(parts.Spec.Kind == VehicleKind.Car ? "engine" : "engine_bike", 1f);
         engine.Loop = true;
-        engine.Volume = 0.5f;
+        engine.Volume = 0.55f;
         engine.SpatialBlend = 1f;
         parts.Engine = engine;
+
+        var horn = engineGo.AddComponent<AudioSource>();
+        horn.Clip = new AudioClip("horn", 0.6f);
+        horn.Loop = true;
+        horn.Volume = 0.8f;
+        horn.SpatialBlend = 1f;
+        horn.MaxDistance = 80f;
+        root.AddComponent<EngineSound>(e =>
+        {
+            e.Engine = engine;
+            e.Horn = horn;
+        });
 
         // Filled before the controller wakes, so its timers are armed one per light.
         root.AddComponent<policeSirens>(s =>
@@ -138,27 +150,19 @@ internal static class VehicleParts
         });
     }
 
-    /// <summary>A seated figure in uniform and cap, or a helmeted rider.</summary>
-    public static GameObject Driver(GameObject parent, Vector3 seat, bool rider)
-    {
-        var d = Child(parent, rider ? "Rider" : "Driver", seat);
-        Part(d, PrimitiveMesh.Capsule, VehicleMaterials.Uniform, new Vector3(0, 0.35f, 0), new Vector3(0.42f, 0.36f, 0.3f));
-        Part(d, PrimitiveMesh.Sphere, rider ? VehicleMaterials.Helmet : VehicleMaterials.Skin, new Vector3(0, 0.82f, 0), new Vector3(0.26f, 0.28f, 0.28f));
-        if (rider)
-            Part(d, PrimitiveMesh.Box, VehicleMaterials.Glass, new Vector3(0, 0.82f, 0.11f), new Vector3(0.2f, 0.1f, 0.08f));
-        else
-            Part(d, PrimitiveMesh.Cylinder, VehicleMaterials.Uniform, new Vector3(0, 0.97f, 0.02f), new Vector3(0.28f, 0.07f, 0.3f));
-        return d;
-    }
+    /// <summary>A seated figure in uniform and cap, or a helmeted rider, with hands on the controls.</summary>
+    public static GameObject Driver(GameObject parent, Vector3 seat, bool rider) => Player.DriverFigure.Build(parent, seat, rider);
 
     /// <summary>The enter/exit switch with the point beside the driver's door where the player steps out.</summary>
     public static void EnterExit(GameObject root, GameObject driver, Vector3 getOut)
     {
         var outPoint = Child(root, "GetOutPosition", getOut);
+        var dashboard = root.GetComponent<PlayerVehicleParts>()?.Spec.Kind == VehicleKind.Motorbike ? Player.BikeDashboard.Build(root) : null;
         root.AddComponent<EnterExitCar>(e =>
         {
             e.getOutPosition = outPoint.Transform;
             e.Player_In_Car = driver;
+            e.dashboard = dashboard;
         });
     }
 }

@@ -52,6 +52,11 @@ public sealed class MobileAdNetwork : IWorldSystem
 
     public AdNetworkSettings Settings { get; }
 
+    private int _inFlight;
+
+    /// <summary>Events raised on worker threads that have not been handed over yet.</summary>
+    public int EventsInFlight => Volatile.Read(ref _inFlight);
+
     public HouseAdStage Stage => HouseAdStage.Of(_world);
 
     /// <summary>The app id the network was started with, or null before <see cref="Initialize"/>.</summary>
@@ -242,11 +247,6 @@ public sealed class MobileAdNetwork : IWorldSystem
         RaiseCallback(() => handler(sender, args));
     }
 
-    private int _workersInFlight;
-
-    /// <summary>Events raised on worker threads that have not run yet (a test waits for none before it looks).</summary>
-    public int WorkersInFlight => Volatile.Read(ref _workersInFlight);
-
     /// <summary>Runs a listener's callback where the settings say: queued for the main thread, or on a worker.</summary>
     private void RaiseCallback(Action callback)
     {
@@ -265,7 +265,7 @@ public sealed class MobileAdNetwork : IWorldSystem
             return;
         }
         int delay = Settings.WorkerDelayMilliseconds;
-        Interlocked.Increment(ref _workersInFlight);
+        Interlocked.Increment(ref _inFlight);
         ThreadPool.QueueUserWorkItem(_ =>
         {
             try
@@ -273,7 +273,7 @@ public sealed class MobileAdNetwork : IWorldSystem
                 if (delay > 0) Thread.Sleep(delay);
                 Run();
             }
-            finally { Interlocked.Decrement(ref _workersInFlight); }
+            finally { Interlocked.Decrement(ref _inFlight); }
         });
     }
 }

@@ -62,6 +62,11 @@ public sealed class VideoAdService : IVideoAdService, IWorldSystem
 
     public AdNetworkSettings Settings { get; }
 
+    private int _inFlight;
+
+    /// <summary>Events raised on worker threads that have not been handed over yet.</summary>
+    public int EventsInFlight => Volatile.Read(ref _inFlight);
+
     public string? GameId { get; private set; }
     public bool TestMode { get; private set; }
     public bool IsInitialized => GameId != null;
@@ -147,11 +152,6 @@ public sealed class VideoAdService : IVideoAdService, IWorldSystem
     }
 
     /// <summary>Raises the service's own result where the settings say (main thread, a worker; once or twice).</summary>
-    private int _workersInFlight;
-
-    /// <summary>Events raised on worker threads that have not run yet (a test waits for none before it looks).</summary>
-    public int WorkersInFlight => Volatile.Read(ref _workersInFlight);
-
     private void Raise(Action report)
     {
         int times = Settings.RepeatEvents ? 2 : 1;
@@ -165,7 +165,7 @@ public sealed class VideoAdService : IVideoAdService, IWorldSystem
             return;
         }
         int delay = Settings.WorkerDelayMilliseconds;
-        Interlocked.Increment(ref _workersInFlight);
+        Interlocked.Increment(ref _inFlight);
         ThreadPool.QueueUserWorkItem(_ =>
         {
             try
@@ -173,7 +173,7 @@ public sealed class VideoAdService : IVideoAdService, IWorldSystem
                 if (delay > 0) Thread.Sleep(delay);
                 Run();
             }
-            finally { Interlocked.Decrement(ref _workersInFlight); }
+            finally { Interlocked.Decrement(ref _inFlight); }
         });
     }
 
@@ -199,6 +199,21 @@ public sealed class VideoAdService : IVideoAdService, IWorldSystem
 public sealed class RunVideoAdService(World world) : IVideoAdService
 {
     private VideoAdService Live => VideoAdService.Of(world);
+
+    public void Initialize(string gameId, bool testMode) => Live.Initialize(gameId, testMode);
+    public bool IsReady() => Live.IsReady();
+    public bool IsReady(string placementId) => Live.IsReady(placementId);
+    public void Show(Action<VideoAdResult> onResult) => Live.Show(onResult);
+    public void Show(string placementId, Action<VideoAdResult> onResult) => Live.Show(placementId, onResult);
+}
+
+/// <summary>
+/// The run's video service as an object in the scene, for components that find their services by type.
+/// It holds nothing itself: every call goes to the world's service.
+/// </summary>
+public sealed class VideoAdServiceLink : Component, IVideoAdService
+{
+    private VideoAdService Live => VideoAdService.Of(World);
 
     public void Initialize(string gameId, bool testMode) => Live.Initialize(gameId, testMode);
     public bool IsReady() => Live.IsReady();

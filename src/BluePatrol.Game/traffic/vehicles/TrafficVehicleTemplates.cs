@@ -3,6 +3,7 @@ using BluePatrol.Engine.Audio;
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Physics;
 using BluePatrol.Engine.Rendering;
+using BluePatrol.Game.Scenes.Vehicles;
 
 namespace BluePatrol.Game.Traffic.Vehicles;
 
@@ -57,10 +58,35 @@ public static class TrafficVehicleTemplates
     {
         var shape = TrafficVehicleShape.For(kind);
         var material = new Material($"Traffic{kind}{paintName}", paint);
-        return new Prefab($"Traffic {kind} {paintName}", world => Build(world, shape, material));
+        // One body mesh per template, shared by every car built from it.
+        var hull = Hull(shape, paint);
+        return new Prefab($"Traffic {kind} {paintName}", world => Build(world, shape, material, hull));
     }
 
-    private static GameObject Build(World world, TrafficVehicleShape s, Material paint)
+    /// <summary>A white material for the body hulls, whose colours are in their vertices; burning swaps it like any other.</summary>
+    private static readonly Material HullPaint = new("TrafficHull", Color.White);
+
+    /// <summary>The body of a kind in its paint: bonnet, cabin and boot, or cab and box, with arches and glass.</summary>
+    private static MeshData Hull(TrafficVehicleShape s, Color paint)
+    {
+        var (rear, front) = s.Kind switch
+        {
+            TrafficVehicleKind.Hatchback => (0.18f, 0.65f),
+            TrafficVehicleKind.Van => (0.02f, 0.6f),
+            TrafficVehicleKind.Pickup => (0.05f, 0.5f),
+            _ => (0.5f, 0.7f),
+        };
+        var p = new HullProportions(s.Length, s.Width, s.Clearance, s.Clearance + s.BodyHeight, s.CabinLength, s.CabinHeight, s.CabinOffset,
+            s.WheelRadius, s.WheelBase, rear, front, PanelSides: s.Kind == TrafficVehicleKind.Van);
+        return s.Kind switch
+        {
+            TrafficVehicleKind.Lorry => HullShapes.Lorry(p, paint, new Color(0.2f, 0.2f, 0.22f)),
+            TrafficVehicleKind.Bus => HullShapes.Car(p, paint, glasshouse: false),
+            _ => HullShapes.Car(p, paint),
+        };
+    }
+
+    private static GameObject Build(World world, TrafficVehicleShape s, Material paint, MeshData hull)
     {
         int layer = LayerMask.NameToLayer(world, "Traffic");
         var root = new GameObject(world, $"Traffic {s.Kind}") { Layer = Math.Max(0, layer) };
@@ -78,7 +104,10 @@ public static class TrafficVehicleTemplates
         });
 
         var body = root.AddChild("Body");
-        var bodyRenderer = MeshRenderer.Add(body, PrimitiveMesh.Box, paint, new Vector3(s.Width, s.BodyHeight, s.Length), new Vector3(0f, bodyMid, 0f));
+        var bodyRenderer = body.AddComponent<MeshRenderer>();
+        bodyRenderer.Mesh = PrimitiveMesh.Custom;
+        bodyRenderer.CustomMesh = hull;
+        bodyRenderer.Material = HullPaint;
         BuildUpperBody(root, s, paint);
         BuildLights(root, s);
 
@@ -165,13 +194,10 @@ public static class TrafficVehicleTemplates
                 MeshRenderer.Add(cabin.AddChild("Roof"), PrimitiveMesh.Box, paint, new Vector3(s.Width, s.CabinHeight, s.CabinLength), new Vector3(0f, baseY + s.CabinHeight / 2f, 0f));
                 break;
             case TrafficVehicleKind.Lorry:
-                MeshRenderer.Add(cabin, PrimitiveMesh.Box, paint, new Vector3(s.Width, s.CabinHeight, s.CabinLength), new Vector3(0f, baseY + s.CabinHeight / 2f, s.CabinOffset));
-                MeshRenderer.Add(cabin.AddChild("Windscreen"), PrimitiveMesh.Box, Glass, new Vector3(s.Width - 0.2f, s.CabinHeight * 0.5f, 0.05f), new Vector3(0f, baseY + s.CabinHeight * 0.62f, s.CabinOffset + s.CabinLength / 2f + 0.01f));
-                MeshRenderer.Add(root.AddChild("Cargo Box"), PrimitiveMesh.Box, Trim, new Vector3(s.Width, 2.2f, s.Length - s.CabinLength - 0.4f), new Vector3(0f, baseY + 1.1f, -s.CabinLength / 2f - 0.2f));
+                // Cab and load box are part of the body's hull.
                 break;
             default:
-                MeshRenderer.Add(cabin, PrimitiveMesh.Box, Glass, new Vector3(s.Width - 0.14f, s.CabinHeight, s.CabinLength), new Vector3(0f, baseY + s.CabinHeight / 2f, s.CabinOffset));
-                MeshRenderer.Add(cabin.AddChild("Roof"), PrimitiveMesh.Box, paint, new Vector3(s.Width - 0.18f, 0.06f, s.CabinLength * 0.8f), new Vector3(0f, baseY + s.CabinHeight + 0.03f, s.CabinOffset));
+                // The glasshouse is part of the body's hull.
                 if (s.Kind == TrafficVehicleKind.Taxi)
                     MeshRenderer.Add(cabin.AddChild("Taxi Sign"), PrimitiveMesh.Box, TaxiSign, new Vector3(0.6f, 0.2f, 0.25f), new Vector3(0f, baseY + s.CabinHeight + 0.16f, s.CabinOffset));
                 if (s.Kind == TrafficVehicleKind.Pickup)

@@ -1,0 +1,54 @@
+using System.Diagnostics;
+
+namespace BluePatrol.Tests.Desktop;
+
+/// <summary>Runs the game's executable (built beside the tests, same configuration) as a child process.</summary>
+internal static class GameProcess
+{
+    public sealed record Result(int ExitCode, string Output, string Errors);
+
+    public static async Task<Result> Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, int timeoutSeconds = 120)
+    {
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add("exec");
+        start.ArgumentList.Add(GameDll());
+        foreach (string a in args) start.ArgumentList.Add(a);
+        environment?.Invoke(start.Environment);
+        using var child = Process.Start(start)!;
+        var output = child.StandardOutput.ReadToEndAsync();
+        var errors = child.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(timeoutSeconds));
+        try
+        {
+            await child.WaitForExitAsync(timeout.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            child.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the game did not exit within {timeoutSeconds} s");
+        }
+        return new Result(child.ExitCode, await output, await errors);
+    }
+
+    private static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host)
+        ? host
+        : "dotnet";
+
+    private static string GameDll()
+    {
+        var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        string framework = output.Name;
+        string configuration = output.Parent!.Name;
+        var root = output;
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "BluePatrol.slnx"))) root = root.Parent;
+        Assert.NotNull(root);
+        string dll = Path.Combine(root.FullName, "src", "BluePatrol.Desktop", "bin", configuration, framework, "BluePatrol.dll");
+        Assert.True(File.Exists(dll), $"the game is built with the tests; not found at {dll}");
+        return dll;
+    }
+}
