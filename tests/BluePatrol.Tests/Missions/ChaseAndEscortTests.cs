@@ -34,7 +34,7 @@ public class ChaseAndEscortTests
         var car = target.GameObject.GetComponent<ArcadeCarController>()!;
         Assert.True(f.Gm.health_bar_enemy!.ActiveSelf, "the target's bar shows");
         Assert.Equal(MissionCarDriver.ChaseSpeed, car.MaxSpeed);
-        var bar = f.Gm.enemyHealthImage!;
+        var mission = f.Gm.Mission;
 
         // Freeze the target so the distances are exact.
         target.GameObject.GetComponent<CarAIControl>()!.Pause(0f);
@@ -42,18 +42,18 @@ public class ChaseAndEscortTests
 
         PutCar(f, target.Position + new Vector3(15.01f, 0, 0));
         f.Host.Step(4);
-        Assert.Equal(1f, bar.FillAmount);
+        Assert.Equal(1f, mission.TargetHealth);
         PutCar(f, target.Position + new Vector3(15f, 0, 0));
         f.Advance(1);
-        float after = bar.FillAmount;
+        float after = mission.TargetHealth;
         Assert.InRange(after, 1f - HealthDown.DrainPerSecond * 1.1f, 1f - HealthDown.DrainPerSecond * 0.9f);
 
         PutCar(f, target.Position + new Vector3(40, 0, 0));
         f.Advance(3);
-        Assert.Equal(after, bar.FillAmount);
+        Assert.Equal(after, mission.TargetHealth);
 
         PutCar(f, target.Position + new Vector3(5, 0, 0));
-        double took = f.SecondsUntil(() => bar.FillAmount == 0f, 60, "the bar emptying");
+        double took = f.SecondsUntil(() => mission.TargetHealth == 0f, 60, "the bar emptying");
         Assert.InRange(took, 30, 40);
         Assert.True(f.Gm.winning);
         Assert.False(f.Car.EngineOn, "the player's vehicle stops at once");

@@ -65,7 +65,7 @@ public class EnemyTests
         s.F.Host.Step(2);
         enemy.CancelInvoke(nameof(EnemyBehaviour.StartShooting));
         int hitsBefore = enemy.Hits;
-        if (missionRunning) s.F.Gm.playerHealthImage!.FillAmount = 1f;
+        if (missionRunning) s.F.Gm.Combat.Health = 1f;
         Assert.True(s.F.Gm.MissionRunning == missionRunning, why);
         enemy.StartShooting();
         enemy.ShootBullet();
@@ -98,7 +98,7 @@ public class EnemyTests
         // The hits are counted out by hand: the enemy's own two-second shots are stopped.
         enemy.CancelInvoke(nameof(EnemyBehaviour.StartShooting));
         s.F.Advance(0.5); // a shot already under way lands
-        s.F.Gm.playerHealthImage!.FillAmount = 1f;
+        s.F.Gm.Combat.Health = 1f;
         int early = enemy.Hits;
         for (int i = 0; i < 111; i++) enemy.Raycasting();
         Assert.True(s.PlayerHealth > 0f, "111 hits leave a sliver");

@@ -53,7 +53,7 @@ public sealed class MissionStage : IDisposable
         wall.AddComponent(new BoxCollider { Size = new Vector3(8, 4, 0.5f) });
     }
 
-    public float PlayerHealth => F.Gm.playerHealthImage!.FillAmount;
+    public float PlayerHealth => F.Gm.Combat.Health;
 
     public void Dispose() => F.Dispose();
 }

@@ -23,7 +23,7 @@ public sealed partial class DemoDirector : Behaviour
         ["call"] = "waits for the dispatcher's first call (about 31 s)",
         ["mission"] = "accepts the first call and drives with the clock running",
         ["fail"] = "accepts a call and lets its countdown run out",
-        ["result"] = "accepts an escort or chase mission and reaches its finish zone",
+        ["result"] = "accepts an escort and (tester's shortcuts) meets it and brings it to its finish zone",
         ["water"] = "drives off a quay into the river and respawns",
         ["crash"] = "rams a traffic car head on, then again until it burns, and looks at the wreck",
         ["queue"] = "stands in a lane facing the oncoming cars, so they queue in front of it",
@@ -135,7 +135,8 @@ public sealed partial class DemoDirector : Behaviour
 
     private IEnumerator Result()
     {
-        // Pick an escort or chase mission from the list, so that it has a finish zone.
+        // An escort from the list, with two tester's shortcuts: the car is put at the meeting point,
+        // and the van, once under way, just short of its finish.
         yield return new WaitForSeconds(6f);
         int pick = FirstWithFinishZone();
         Gm.OpenMissions_Panel();
@@ -143,10 +144,22 @@ public sealed partial class DemoDirector : Behaviour
         Gm.Open_Description_panel(pick);
         yield return new WaitForSeconds(1f);
         Gm.Select_Mission();
-        yield return new WaitForSeconds(5f);
+        yield return new WaitForSeconds(1f);
+        var objective = Gm.CurrentMission.IsAlive() ? Gm.CurrentMission!.GetComponent<MissionObjective>() : null;
+        if (objective?.Meeting != null) Teleport(objective.Meeting.Transform.Position + new Vector3(3, 0.6f, 0), Player.Transform.Rotation);
+        yield return new WaitForSeconds(1f);
         var finish = Gm.CurrentMission.IsAlive() ? FindTagged(Gm.CurrentMission!.Transform, "Finish") : null;
-        if (finish != null) Teleport(finish.Position + new Vector3(0, 1.5f, 0), Player.Transform.Rotation);
-        yield return new WaitForSeconds(3f);
+        if (finish != null && objective?.Vehicle is { } van)
+        {
+            var tracker = van.GameObject.GetComponent<Standins.Waypoints.WaypointProgressTracker>();
+            var circuit = tracker?.Circuit;
+            float at = circuit != null ? circuit.NearestDistance(finish.Position) - 25f : 0f;
+            var (pos, dir) = circuit != null ? circuit.GetRoutePoint(at) : (finish.Position, van.Forward);
+            van.SetPositionAndRotation(pos + new Vector3(0, 0.3f, 0), Quat.LookRotation(dir.Flat().NormalizedOrZero()));
+            tracker?.ResetProgress();
+            Teleport(pos - dir * 12f + new Vector3(0, 0.6f, 0), Quat.LookRotation(dir.Flat().NormalizedOrZero()));
+        }
+        yield return new WaitForSeconds(5f);
     }
 
     private IEnumerator Water()
@@ -297,10 +310,11 @@ public sealed partial class DemoDirector : Behaviour
     }
 
     /// <summary>List index of the first escort or chase mission: those end in a finish zone.</summary>
+    /// <summary>List index of the first escort: its van ends the mission at a finish zone.</summary>
     private static int FirstWithFinishZone()
     {
         for (int n = 1; n <= 19; n++)
-            if (MissionKinds.IsMissionVehicle(n) || MissionKinds.IsChase(n)) return n - 1;
+            if (MissionKinds.IsMissionVehicle(n)) return n - 1;
         return 0;
     }
 

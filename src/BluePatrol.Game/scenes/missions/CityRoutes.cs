@@ -14,12 +14,38 @@ public sealed class CityRoutes
     private readonly CityLayout _layout;
     private readonly Dictionary<(int, int), int> _nodes = new();
     private readonly List<CityRoad>[] _roadsAt;
+    private readonly float[] _columns, _rows;
+    private readonly float _cell;
+
+    private static float[] Lines(IEnumerable<float> values)
+    {
+        var sorted = new List<float>();
+        foreach (var v in values.OrderBy(v => v))
+            if (sorted.Count == 0 || v - sorted[^1] > 5f) sorted.Add(v);
+        return sorted.ToArray();
+    }
+
+    private static int Rank(float[] lines, float v)
+    {
+        int best = 0;
+        for (int i = 1; i < lines.Length; i++)
+            if (MathF.Abs(lines[i] - v) < MathF.Abs(lines[best] - v)) best = i;
+        return best;
+    }
 
     public CityRoutes(CityLayout layout)
     {
         _layout = layout;
+        // Grid places by rank: the n-th distinct junction column from the west and row from the south,
+        // so a city whose lines are not evenly spaced numbers its junctions the same way.
+        _columns = Lines(layout.Intersections.Select(x => x.Center.X));
+        _rows = Lines(layout.Intersections.Select(x => x.Center.Z));
         foreach (var x in layout.Intersections)
-            _nodes[(GridIndex(x.Center.X), GridIndex(x.Center.Z))] = x.Id;
+            _nodes[(Rank(_columns, x.Center.X), Rank(_rows, x.Center.Z))] = x.Id;
+        float widest = 0f;
+        for (int i = 1; i < _columns.Length; i++) widest = MathF.Max(widest, _columns[i] - _columns[i - 1]);
+        for (int i = 1; i < _rows.Length; i++) widest = MathF.Max(widest, _rows[i] - _rows[i - 1]);
+        _cell = MathF.Max(widest, 50f);
         _roadsAt = new List<CityRoad>[layout.Intersections.Count];
         for (int i = 0; i < _roadsAt.Length; i++) _roadsAt[i] = new List<CityRoad>();
         foreach (var r in layout.Roads)
@@ -31,16 +57,15 @@ public sealed class CityRoutes
 
     public CityLayout Layout => _layout;
 
-    /// <summary>The road grid's pitch and origin, as the default city is laid out.</summary>
-    public const float Pitch = 200f, Origin = -800f;
-
-    private static int GridIndex(float v) => (int)MathF.Round((v - Origin) / Pitch);
-
     /// <summary>The centre of the junction at a grid place.</summary>
     public Vector3 Node(int column, int row) =>
-        _nodes.TryGetValue((column, row), out var id) ? _layout.Intersections[id].Center : new Vector3(Origin + Pitch * column, 0, Origin + Pitch * row);
+        _nodes.TryGetValue((column, row), out var id) ? _layout.Intersections[id].Center
+            : new Vector3(_columns[Math.Clamp(column, 0, _columns.Length - 1)], 0, _rows[Math.Clamp(row, 0, _rows.Length - 1)]);
 
     public bool HasNode(int column, int row) => _nodes.ContainsKey((column, row));
+
+    public int Columns => _columns.Length;
+    public int Rows => _rows.Length;
 
     /// <summary>The road between two neighbouring junctions, with true when it runs from the first to the second.</summary>
     public (CityRoad Road, bool Forward)? RoadBetween((int, int) a, (int, int) b)
@@ -56,8 +81,8 @@ public sealed class CityRoutes
 
     /// <summary>
     /// The lane points of a route through <paramref name="nodes"/>; a loop also drives from the last
-    /// junction back to the first. Throws when two neighbours of the list have no road between them,
-    /// so a broken route shows when the scene is built, not on the road.
+    /// junction back to the first. Two neighbours of the list with no road between them are joined by
+    /// the way by road; throws only when there is none, so a broken route shows when the scene is built.
     /// </summary>
     public List<Vector3> Lane(IReadOnlyList<(int, int)> nodes, bool loop, int lane = 0)
     {
@@ -67,11 +92,18 @@ public sealed class CityRoutes
         {
             var a = nodes[k];
             var b = nodes[(k + 1) % nodes.Count];
-            var found = RoadBetween(a, b) ?? throw new InvalidOperationException($"No road between junctions {a} and {b}.");
+            if (RoadBetween(a, b) is not { } found)
+            {
+                // This city has no road there (water, a closed block): the way by road between them.
+                var detour = new List<Vector3>();
+                if (!Route(Node(a.Item1, a.Item2), Node(b.Item1, b.Item2), detour))
+                    throw new InvalidOperationException($"No way by road between junctions {a} and {b}.");
+                foreach (var p in detour) Add(points, p);
+                continue;
+            }
             var (road, forward) = found;
             var line = road.LanePolyline(forward, Math.Min(lane, road.LanesPerDirection - 1));
-            foreach (var p in line)
-                if (points.Count == 0 || Vector3.DistanceSquared(points[^1], p) > 0.25f) points.Add(p);
+            foreach (var p in line) Add(points, p);
         }
         return points;
     }
@@ -196,8 +228,8 @@ public sealed class CityRoutes
         foreach (var r in _layout.Roads)
         {
             // A coarse box test first: most roads are far away.
-            if (MathF.Abs(r.Start.X - p.X) > Pitch * 1.2f && MathF.Abs(r.End.X - p.X) > Pitch * 1.2f) continue;
-            if (MathF.Abs(r.Start.Z - p.Z) > Pitch * 1.2f && MathF.Abs(r.End.Z - p.Z) > Pitch * 1.2f) continue;
+            if (MathF.Abs(r.Start.X - p.X) > _cell * 1.2f && MathF.Abs(r.End.X - p.X) > _cell * 1.2f) continue;
+            if (MathF.Abs(r.Start.Z - p.Z) > _cell * 1.2f && MathF.Abs(r.End.Z - p.Z) > _cell * 1.2f) continue;
             float d = r.DistanceToCentreline(p);
             if (d < bestD) { bestD = d; best = r; }
         }

@@ -48,7 +48,7 @@ public sealed class MissionContent(CityRoutes city)
     private void BuildFight(GameObject root, int number, MissionObjective objective, MissionLinks links)
     {
         root.AddChild("MissionVehicle");
-        var site = MissionPlan.Fights.TryGetValue(number, out var s) ? s : new FightSite(city.Node(4, 4), Vector3.UnitZ, FightGround.Crossroads);
+        var site = Resolve(MissionPlan.Fights.TryGetValue(number, out var spot) ? spot : new FightSpot(4, 4, Vector3.UnitZ, FightGround.Crossroads));
         // Missions without an on-foot checkpoint of their own have their suspects out from the start.
         bool waiting = MissionLinks.GroupIndex(number) >= 0;
         var group = root.AddChild("Enemies", default, active: !waiting);
@@ -84,6 +84,38 @@ public sealed class MissionContent(CityRoutes city)
         objective.Area = exit.Transform;
         objective.Group = group;
         links.Group = group;
+    }
+
+    /// <summary>The fight's place in this city: the junction, the park beside it or the bridge past it.</summary>
+    public FightSite Resolve(FightSpot spot)
+    {
+        var node = city.Node(spot.Column, spot.Row);
+        var junction = new FightSite(node, spot.Approach, FightGround.Crossroads);
+        switch (spot.Ground)
+        {
+            case FightGround.Yard:
+            {
+                var block = (node + city.Node(spot.Column + 1, spot.Row + 1)) / 2;
+                var park = Layout.Parks.OrderBy(p => Vector3.Distance(p.Center.Flat(), block.Flat())).FirstOrDefault();
+                if (park == null || Vector3.Distance(park.Center.Flat(), block.Flat()) > 150f) return junction;
+                var side = new Vector3(spot.Approach.Z, 0, -spot.Approach.X);
+                float half = MathF.Min(park.SizeX, park.SizeZ) / 2;
+                // Near the park's edge on the player's side, clear of the paths that cross its middle.
+                return new FightSite(park.Center.Flat() + spot.Approach * (half - 47f) - side * 20f, spot.Approach, FightGround.Yard);
+            }
+            case FightGround.Bridge:
+            {
+                var past = (node + city.Node(spot.Column, spot.Row + 1)) / 2;
+                var bridge = Layout.Bridges.OrderBy(b => Vector3.Distance(((b.SpanStart + b.SpanEnd) / 2).Flat(), past.Flat())).FirstOrDefault();
+                if (bridge == null || Vector3.Distance(((bridge.SpanStart + bridge.SpanEnd) / 2).Flat(), past.Flat()) > 150f) return junction;
+                var mid = (bridge.SpanStart + bridge.SpanEnd) / 2;
+                var toStart = (bridge.SpanStart - mid).Flat().NormalizedOrZero();
+                var approach = Vector3.Dot(toStart, spot.Approach) >= 0f ? toStart : -toStart;
+                return new FightSite(mid with { Y = bridge.DeckHeight }, approach, FightGround.Bridge);
+            }
+            default:
+                return junction;
+        }
     }
 
     // ---- escorts ----
