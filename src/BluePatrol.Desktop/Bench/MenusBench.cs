@@ -11,7 +11,8 @@ namespace BluePatrol.Desktop.Bench;
 /// <c>--bench menus</c>: how long the player waits. From the process start to the first drawn frame
 /// (the splash) and to the main menu's first frame; then, from the press of a city's button in the
 /// selection menu to that city's first drawn frame, for each city (the first one cold, then each
-/// again warm), and from the main menu's play button to the first frame of its held load.
+/// again warm), and from the main menu's play button to the first frame of its held load (with no
+/// ad in the way: an ad's length is the ad's, not the game's).
 /// Real frame times, a fresh data folder; prints figures, fails on nothing.
 /// </summary>
 internal static class MenusBench
@@ -80,6 +81,9 @@ internal static class MenusBench
         for (int i = 0; i < 5; i++) Frame();
         var handler = MainMenu_handler.Of(world);
         if (handler == null) return Fail("no main menu");
+        // The game's own wait, not an ad's: with an ad ready the player would watch it first.
+        handler.Ads = new Game.Standins.Ads.NullAdManager();
+        handler.VideoAds = new Game.Standins.Ads.NullVideoAdService();
         FramesUntil(() => handler.async is { Progress: >= 0.89f });
         var play = Stopwatch.StartNew();
         handler.OnClick_Play();

@@ -62,7 +62,7 @@ internal sealed class RestlessPlayer : Behaviour
             return;
         }
         _menuSince = -1;
-        if (GameManager.Instance is not { } gm || !gm.Player.IsAlive()) return;
+        if (GameManager.Of(World) is not { } gm || !gm.Player.IsAlive()) return;
         if (AnswerPanels(gm)) return;
         if (Now < _busyUntil)
         {
@@ -264,7 +264,7 @@ internal sealed class RestlessPlayer : Behaviour
                 Busy(4);
                 break;
             case Activity.Abort:
-                if (GameManager.mission_continue)
+                if (GameManager.Of(World) is { MissionRunning: true })
                 {
                     gm.Pause_Resume();
                     gm.Abort();
@@ -326,7 +326,7 @@ internal sealed class RestlessPlayer : Behaviour
     {
         Input.ScriptHold(action, held);
         // A motorbike takes its throttle from the on-screen pedal as well.
-        if (action == VehicleActions.Throttle && GameManager.Instance is { CarSelected: false } gm) gm.Accelration(held ? 1f : 0f);
+        if (action == VehicleActions.Throttle && GameManager.Of(World) is { CarSelected: false } gm) gm.Accelration(held ? 1f : 0f);
     }
 
     private void ReleaseAll()

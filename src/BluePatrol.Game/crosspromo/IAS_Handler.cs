@@ -31,6 +31,17 @@ public sealed class IAS_Handler : Behaviour
     {
         TextureIas = GetComponent<UIRawImage>();
         if (!textureSet && TextureIas != null) TextureIas.Color = new Color(1f, 1f, 1f, 0f);
+        UpdateButton();
+    }
+
+    /// <summary>
+    /// The banner's button takes presses and keyboard focus only while an image shows: an empty
+    /// spot is not something to press or to move the focus to.
+    /// </summary>
+    private void UpdateButton()
+    {
+        if (GetComponent<UIButton>() is { } button)
+            button.Interactable = TextureIas?.Texture is { } t && !(Manager?.IsPlaceholder(t) ?? true);
     }
 
     protected override void Start()
@@ -61,6 +72,7 @@ public sealed class IAS_Handler : Behaviour
             TextureIas.Color = Color.White;
         }
         textureSet = true;
+        UpdateButton();
     }
 
     protected override void Update()

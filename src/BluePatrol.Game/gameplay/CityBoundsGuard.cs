@@ -37,7 +37,7 @@ public sealed class CityBoundsGuard : Behaviour
 
     protected override void FixedUpdate()
     {
-        if (GameManager.Instance is not { } gm) return;
+        if (GameManager.Of(World) is not { } gm) return;
         foreach (var go in _watched())
             if (go.IsAlive() && go!.ActiveInHierarchy && IsOut(go.Transform.Position)) PutBack(go, gm.Respawn_Objects);
     }

@@ -39,7 +39,8 @@ public sealed partial class GameManager
         Invoke(nameof(CallAd), 0.2f);
     }
 
-    public void CallAd() => VideoAds.Show(r => ResultCallback((int)r));
+    // A result that comes back after the scene has gone has no one to act on it.
+    public void CallAd() => VideoAds.Show(r => { if (!IsDestroyed) ResultCallback((int)r); });
 
     /// <summary>The video service's result: failed, skipped or finished.</summary>
     public void ResultCallback(int result)

@@ -150,7 +150,9 @@ public sealed partial class GameManager
         else Log.Error($"Mission {m_value + 1} has no countdown.");
         ShowMiniMap();
         timer_value = 0;
-        Invoke(nameof(off_instruction), 10f);
+        // Each acceptance hides its own orders: an earlier mission's pending hide must not cut these short.
+        _ordersOff?.Cancel();
+        _ordersOff = Schedule(off_instruction, 10f);
         SceneSwitches.Traffic(World)?.DespawnAllTraffic();
     }
 
@@ -167,13 +169,16 @@ public sealed partial class GameManager
         Dispatch.Busy = busy;
     }
 
+    private ScheduledCall? _ordersOff;
+
     private Engine.Core.GameObject? InstructionFor(int index) =>
         index >= 0 && index < instructions.Count ? instructions[index] : null;
 
+    /// <summary>Hides the running (or last) mission's orders; the offered index may have moved on since.</summary>
     public void off_instruction()
     {
         instruction_Text.Hide();
-        InstructionFor(m_value).Hide();
+        InstructionFor(Mission.Index).Hide();
     }
 
     public void Mission_Completed_Fn() => EndMission(won: true);
@@ -196,7 +201,7 @@ public sealed partial class GameManager
         if (instruction_Text.IsShown())
         {
             instruction_Text.Hide();
-            InstructionFor(m_value).Hide();
+            InstructionFor(Mission.Index).Hide();
         }
         timer_value = 0;
     }
@@ -244,7 +249,7 @@ public sealed partial class GameManager
         if (instruction_Text.IsShown())
         {
             instruction_Text.Hide();
-            InstructionFor(m_value).Hide();
+            InstructionFor(Mission.Index).Hide();
         }
         ShowFuelWidgets();
         ActiveTraffic();

@@ -9,7 +9,8 @@ namespace BluePatrol.Game.Missions;
 
 /// <summary>
 /// What the game adds to the waypoint driver of a mission car: its top speed at the start (waiting
-/// for the player in escorts, off at once in chases), the brake zones that stop it, and the finish.
+/// for the player in escorts, off at once in chases), the brake zones that stop it (every second
+/// kill sends it on, through the controller's kill count), and the finish.
 /// At the finish the escort is delivered: the player's vehicle is braked and the clock stops, and a
 /// second later the mission is won like any other.
 /// </summary>
@@ -57,17 +58,9 @@ public sealed class MissionCarDriver : Behaviour
 
     private int Mission => StoredState.Of(World.Store).current_Misson;
 
-    private int _killsSeen;
-
     protected override void Update()
     {
-        int mission = Mission;
-        if (MissionKinds.IsMissionVehicle(mission))
-        {
-            SendOnAtEverySecondKill();
-            return;
-        }
-        if (Driver == null || !MissionKinds.IsChase(mission)) return;
+        if (Driver == null || !MissionKinds.IsChase(Mission)) return;
         var player = GameManager.Of(World)?.Player;
         if (!player.IsAlive()) return;
         bool shaken = System.Numerics.Vector3.Distance(player!.Transform.Position, Transform.Position) > SafeDistance;
@@ -78,15 +71,6 @@ public sealed class MissionCarDriver : Behaviour
     {
         if (other.CompareTag("Finish")) Finish();
         else if (other.CompareTag("BrakeZone")) BrakeZone();
-    }
-
-    /// <summary>The 2nd, 4th, 6th and 8th kill of the mission each send a stopped escort on at <see cref="RunSpeed"/>.</summary>
-    private void SendOnAtEverySecondKill()
-    {
-        int killed = GameManager.Of(World)?.EnemyKilled ?? 0;
-        if (killed == _killsSeen) return;
-        _killsSeen = killed;
-        if (killed is 2 or 4 or 6 or 8 && Car != null && !Finished) Car.MaxSpeed = RunSpeed;
     }
 
     /// <summary>

@@ -1,7 +1,6 @@
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Physics;
 using BluePatrol.Game.Gameplay;
-using BluePatrol.Game.Menus.Storage;
 
 namespace BluePatrol.Game.Missions;
 
@@ -14,8 +13,7 @@ public sealed class cash_pickers : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("Player_collider")) return;
-        var keys = StoredState.Of(World.Store);
-        keys.GameScore += Value;
+        Gameplay.Model.Wallet.Of(World).Add(Value);
         if (FindObjectOfType<GameManager>() is { } gm)
         {
             gm.update_cash();

@@ -127,6 +127,7 @@ public sealed class EnterExitCar : Behaviour
         }
         if (gm.fps_Object.IsAlive() && gm.Player.IsAlive()) PlaceRig(gm.fps_Object!, gm.Player!);
         keys.offsmart = 1;
+        Ads.AdmobManager.Of(World)?.HideBannerAd();
         isPlayerIn = false;
         if (fpc != null) StartCoroutine(Act(fpc.GameObject));
     }
@@ -161,6 +162,7 @@ public sealed class EnterExitCar : Behaviour
         gm.fps_Object.Hide();
         Player_In_Car.Show();
         StoredState.Of(World.Store).offsmart = 0;
+        Ads.AdmobManager.Of(World)?.ShowBannerAd();
         isPlayerIn = true;
     }
 

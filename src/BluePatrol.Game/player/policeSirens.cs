@@ -37,6 +37,8 @@ public sealed class policeSirens : Behaviour
     /// <summary>Seconds before the siren sound starts when switched on.</summary>
     public const float SoundDelay = 1f;
 
+    protected override void OnDestroy() => World.Registry.Clear(this);
+
     protected override void Awake()
     {
         World.Registry.Set(this);

@@ -196,6 +196,7 @@ public sealed class RewardDispatchTests
         Assert.Equal(1, f.Store.GetInt("adsforgun"));
         Assert.Equal(1, f.LogCount("Rewarded interstitial ad has presented."));
         Assert.Equal(1, f.LogCount("Rewarded interstitial ad has dismissed presentation."));
+        Assert.Equal(1, f.LogCount("Rewarded interstitial ad has received a paid event."));
 
         // The field keeps the shown ad; the network refuses a second show, and nothing is paid again.
         f.Store.SetInt("adsforgun", 0);

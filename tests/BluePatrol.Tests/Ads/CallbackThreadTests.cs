@@ -3,6 +3,7 @@ using BluePatrol.Game.Standins.Ads;
 namespace BluePatrol.Tests.Ads;
 
 /// <summary>A faulty network raises every event twice, late, from a worker thread; the game still acts once, on its own thread.</summary>
+[Collection(RealTimeCollection.Name)]
 public sealed class CallbackThreadTests
 {
     private static readonly AdNetworkSettings Faulty = AdNetworkSettings.AlwaysFill with

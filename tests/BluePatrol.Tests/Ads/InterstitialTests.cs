@@ -44,15 +44,31 @@ public sealed class InterstitialTests
         Assert.Equal(0.5f, f.World.Time.TimeScale);
     }
 
+    /// <summary>A game component reading presses after the ad screen has had its turn.</summary>
+    private sealed class PressProbe : Engine.Core.Behaviour
+    {
+        public List<string> Seen { get; } = new();
+
+        protected internal override void Update()
+        {
+            foreach (var a in new[] { Engine.Input.InputState.Back, Engine.Input.InputActions.Pause, Engine.Input.InputActions.EnterExit })
+                if (Input.GetButtonDown(a)) Seen.Add(a);
+        }
+    }
+
     [Fact]
-    public void The_back_key_closes_the_ad_once_it_may_be_closed_and_never_reaches_the_game_while_it_is_up()
+    public void The_back_key_closes_the_ad_once_it_may_be_closed_and_no_press_reaches_the_game_while_it_is_up()
     {
         using var f = new AdsFixture();
+        var probe = new Engine.Core.GameObject(f.World, "Game").AddComponent(new PressProbe());
         f.Step();
         f.Settle();
         f.Manager.ShowInterstitial();
         f.Host.Tap(Engine.Input.InputState.Back);
+        f.Host.Tap(Engine.Input.InputActions.Pause);
+        f.Host.Tap(Engine.Input.InputActions.EnterExit);
         Assert.NotNull(f.Stage.Current);
+        Assert.Empty(probe.Seen);
         f.Advance(3.1);
         f.World.Input.Tap(Engine.Input.InputState.Back);
         f.Step();

@@ -232,3 +232,24 @@ public sealed class PlacementTests
         Assert.Equal(ShowKind.RewardedVideo, f.Stage.Current?.Kind);
     }
 }
+
+public sealed class BannerOnFootTests
+{
+    [Fact]
+    public void The_banner_goes_while_the_player_is_on_foot_and_comes_back_in_the_vehicle()
+    {
+        using var f = new PlacementFixture(seedStore: s => s.SetInt("yesprivacy", 1));
+        f.Scene.Advance(0.5);
+        Assert.Single(f.Network.VisibleBanners);
+
+        f.Gm.fps_Object_On();
+        f.Scene.Advance(0.5);
+        Assert.True(f.Gm.fps_Object.IsShown(), "the player did not get out");
+        Assert.Empty(f.Network.VisibleBanners);
+
+        f.Gm.fps_Object_On();
+        f.Scene.Advance(0.5);
+        Assert.False(f.Gm.fps_Object.IsShown(), "the player did not get back in");
+        Assert.Single(f.Network.VisibleBanners);
+    }
+}

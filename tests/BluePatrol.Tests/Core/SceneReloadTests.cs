@@ -51,7 +51,7 @@ public sealed class SceneReloadTests
         for (int i = 0; i < 4; i++)
         {
             host.LoadScene(GameSetup.GameplayScene);
-            controllers.Add(Weak(GameManager.Instance!));
+            controllers.Add(WeakController(host.World));
             host.Step(3);
         }
         host.LoadScene(GameSetup.MainMenuScene);
@@ -61,6 +61,10 @@ public sealed class SceneReloadTests
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static WeakReference Weak(object o) => new(o);
+
+    // Looked up in a frame of its own, so that no local of the test keeps the controller alive.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference WeakController(World world) => new(GameManager.Of(world)!);
 
     private static int AliveAfterCollection(List<WeakReference> refs)
     {

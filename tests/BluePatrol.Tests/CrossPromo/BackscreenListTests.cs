@@ -2,6 +2,7 @@ using BluePatrol.Game.CrossPromo;
 
 namespace BluePatrol.Tests.CrossPromo;
 
+[Collection(RealTimeCollection.Name)]
 public sealed class BackscreenListTests : IDisposable
 {
     private readonly CrossPromoRig _rig = new();

@@ -3,6 +3,7 @@ using BluePatrol.Game.Menus.Storage;
 
 namespace BluePatrol.Tests.CrossPromo;
 
+[Collection(RealTimeCollection.Name)]
 public sealed class MainListTests : IDisposable
 {
     private readonly CrossPromoRig _rig = new();

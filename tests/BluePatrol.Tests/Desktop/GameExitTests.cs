@@ -6,6 +6,7 @@ using BluePatrol.Tests.Storage;
 namespace BluePatrol.Tests.Desktop;
 
 /// <summary>How the game ends: a clean quit closes the store; a machine without a display gets a clear message.</summary>
+[Collection(RealTimeCollection.Name)]
 public sealed class GameExitTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -11,14 +11,15 @@ public class MissionCallTests
     {
         using var f = new GameplayFixture();
         f.Start();
-        double first = f.SecondsUntil(() => f.Gm.mission_Call_Object!.ActiveSelf, 40, "the first call");
+        double first = f.SecondsUntil(() => f.Gm.Dispatch.Calling, 40, "the first call");
         Assert.InRange(first, 31 - GameplayFixture.Frame, 31 + 1e-6);
-        Assert.True(f.Gm.ovrin_missions && f.Gm.fuel_bool, "a call on screen suppresses further calls and the fuel drain");
+        Assert.True(f.Gm.mission_Call_Object!.ActiveSelf, "the call shows");
+        Assert.True(f.Gm.Dispatch.Busy && f.Gm.Tank.Paused, "a call on screen suppresses further calls and the fuel drain");
         Assert.False(string.IsNullOrEmpty(f.Gm.MissionDesText!.Text), "the call reads out the mission's description");
 
         f.Gm.Decline();
-        Assert.False(f.Gm.mission_Call_Object!.ActiveSelf);
-        double second = f.SecondsUntil(() => f.Gm.mission_Call_Object!.ActiveSelf, 40, "the next call");
+        Assert.False(f.Gm.Dispatch.Calling || f.Gm.mission_Call_Object!.ActiveSelf);
+        double second = f.SecondsUntil(() => f.Gm.Dispatch.Calling, 40, "the next call");
         Assert.InRange(second, 30 - GameplayFixture.Frame, 30 + 1e-6);
     }
 
@@ -53,9 +54,9 @@ public class MissionCallTests
         f.Gm.timer_value = 29;
         f.Gm.fps_Object!.SetActive(true); // on foot
         f.Gm.Mission_Call();
-        Assert.False(f.Gm.mission_Call_Object!.ActiveSelf, "no call while on foot");
-        Assert.Equal(0, f.Gm.timer_value);
-        Assert.False(f.Gm.ovrin_missions);
+        Assert.False(f.Gm.Dispatch.Calling, "no call while on foot");
+        Assert.Equal(0, f.Gm.Dispatch.SecondsTowardCall);
+        Assert.False(f.Gm.Dispatch.Busy);
     }
 
     [Fact]
@@ -71,12 +72,12 @@ public class MissionCallTests
         f.Gm.close_description_panel();
 
         f.Advance(45);
-        Assert.False(f.Gm.mission_Call_Object!.ActiveSelf, "closing the description alone leaves calls suppressed");
-        Assert.Equal(0, f.Gm.timer_value);
+        Assert.False(f.Gm.Dispatch.Calling, "closing the description alone leaves calls suppressed");
+        Assert.Equal(0, f.Gm.Dispatch.SecondsTowardCall);
 
         f.Gm.OpenMissions_Panel_close();
         Assert.True(f.Gm.PausePanel!.ActiveSelf, "closing the list goes back to the pause panel");
-        Assert.False(f.Gm.ovrin_missions);
+        Assert.False(f.Gm.Dispatch.Busy);
     }
 
     [Fact]
@@ -90,6 +91,7 @@ public class MissionCallTests
         f.Gm.Select_Mission();
 
         Assert.True(f.Gm.MissionRunning);
+        Assert.Equal(10, f.Gm.Mission.Number);
         Assert.Equal(10, f.Host.Store.GetInt("current_Misson"));
         Assert.True(f.Gm.GamePlay!.ActiveSelf && !f.Gm.missions_panel!.ActiveSelf && !f.Gm.description_panel!.ActiveSelf);
         Assert.NotNull(f.Gm.CurrentMission);

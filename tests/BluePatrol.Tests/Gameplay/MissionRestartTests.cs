@@ -45,6 +45,7 @@ public class MissionRestartTests
         startAnother(f);
 
         Assert.True(first.IsDestroyed, $"{how}: the first mission's objects are removed");
+        Assert.False(f.Gm.instructions[0].ActiveSelf, $"{how}: the first mission's orders are put away");
         var countdowns = f.World.FindObjectsOfType<MissionTimer>(true);
         Assert.True(countdowns.Count == 1, $"{how}: {countdowns.Count} countdowns in the scene");
         Assert.True(f.Gm.MissionRunning);
@@ -55,8 +56,11 @@ public class MissionRestartTests
 
         var countdown = countdowns[0];
         f.Advance(2.01);
+        Assert.True(f.Gm.instruction_Text!.ActiveSelf && f.Gm.instructions[4].ActiveSelf, $"{how}: the first mission's late hide leaves the new orders up");
         Assert.True(countdown.temp - 2 == countdown.CountDown, $"{how}: the clock falls one second per second, at {countdown.CountDown} of {countdown.temp}");
         Assert.True(f.Gm.Timer_text_obj!.ActiveSelf, "the new countdown shows");
         Assert.Equal(MissionOutcome.None, f.Gm.Mission.Outcome);
+        f.Advance(8);
+        Assert.False(f.Gm.instruction_Text!.ActiveSelf, $"{how}: the new orders hide ten seconds after their own start");
     }
 }

@@ -6,6 +6,7 @@ using WebClient = BluePatrol.Engine.Net.WebClient;
 
 namespace BluePatrol.Tests.Net;
 
+[Collection(RealTimeCollection.Name)]
 public sealed class WebClientTests : IDisposable
 {
     private readonly TempFolder _temp = new();

@@ -9,6 +9,7 @@ namespace BluePatrol.Tests.Storage;
 /// write is done, and is killed (SIGKILL on Unix) without closing anything. Only what truly reached
 /// the file can be read back here.
 /// </summary>
+[Collection(RealTimeCollection.Name)]
 public sealed class StoreKillTests : IDisposable
 {
     private readonly TempFolder _folder = new();

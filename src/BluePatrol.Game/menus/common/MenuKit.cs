@@ -24,7 +24,7 @@ public static class MenuKit
         // Aimed right of the disc, so the vehicle stands in the open left part of the screen, clear of the side card.
         cam.Transform.LookAt(new Vector3(2.7f, 0.45f, 0));
         cam.AddComponent<AudioListener>();
-        return cam.AddComponent(new Camera { BackgroundColor = Backdrop, FieldOfView = 45f, FarClip = 200f });
+        return cam.AddComponent(new Camera { BackgroundColor = Backdrop, FieldOfView = 45f, FarClip = 600f });
     }
 
     /// <summary>A rounded card centred on its anchor.</summary>

@@ -90,7 +90,7 @@ public static class MainMenuScene
         m.AddComponent(new CashMirror { Target = CashBadge(m) });
         var col = Element(m, "Buttons", Center, new Vector2(0, 40), new Vector2(420, 330));
         Button(col, "Patrol", "START PATROL", Top, new Vector2(0, 0), new Vector2(420, 86), Palette.Accept, h.OnClick_Play, 36);
-        Label(col, "PatrolHint", "Bay City, with the vehicle chosen in the garage", Top, new Vector2(0, 92), new Vector2(420, 28), 17, color: Palette.Dim);
+        Label(col, "PatrolHint", "Bay City, with the vehicle you chose last", Top, new Vector2(0, 92), new Vector2(420, 28), 17, color: Palette.Dim);
         Button(col, "Choose", "VEHICLES & CITIES", Top, new Vector2(0, 140), new Vector2(420, 70), Palette.Police, h.OpenSelection, 28);
         Button(col, "Back", "BACK", Top, new Vector2(0, 240), new Vector2(420, 62), Palette.Neutral, h.BackStart, 26);
         var spot = BannerSpot(m, "CrossPromoBanner", BottomRight, new Vector2(-30, -76), new Vector2(400, 120));

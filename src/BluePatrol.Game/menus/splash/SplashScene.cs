@@ -19,7 +19,8 @@ public static class SplashScene
         var cam = new GameObject(world, "Main Camera") { Tag = "MainCamera" };
         cam.Transform.Position = new Vector3(0, 0, -10);
         cam.Transform.LookAt(new Vector3(0, 0, 0));
-        cam.AddComponent(new Camera { BackgroundColor = new Color(0.02f, 0.04f, 0.1f), FieldOfView = 40f, FarClip = 50f });
+        // A far plane well beyond the backdrop: the renderer's fog thickens as the far plane comes closer.
+        cam.AddComponent(new Camera { BackgroundColor = new Color(0.02f, 0.04f, 0.1f), FieldOfView = 40f, FarClip = 1000f });
         var light = new GameObject(world, "Light");
         light.Transform.Rotation = Quat.Euler(20, 15, 0);
         light.AddComponent(new Light { Type = LightType.Directional, Intensity = 1.2f });
@@ -57,8 +58,9 @@ public static class SplashScene
         var disc = root.AddChild("Shield", new Vector3(0, 0, -0.12f));
         disc.Transform.LocalRotation = Quat.Euler(-90, 0, 0);
         MeshRenderer.Add(disc, PrimitiveMesh.Cylinder, blue, new Vector3(1.9f, 0.1f, 1.9f));
+        var white = new Material("Badge White", new Color(0.95f, 0.96f, 1f)) { Emission = new Color(0.4f, 0.4f, 0.45f) };
         var lampBlue = root.AddChild("Lamp Blue", new Vector3(-0.38f, 0, -0.2f));
-        MeshRenderer.Add(lampBlue, PrimitiveMesh.Sphere, blue, new Vector3(0.45f, 0.45f, 0.2f));
+        MeshRenderer.Add(lampBlue, PrimitiveMesh.Sphere, white, new Vector3(0.45f, 0.45f, 0.2f));
         var lampRed = root.AddChild("Lamp Red", new Vector3(0.38f, 0, -0.2f));
         MeshRenderer.Add(lampRed, PrimitiveMesh.Sphere, red, new Vector3(0.45f, 0.45f, 0.2f));
         return root;

@@ -33,7 +33,7 @@ public sealed class AdsDemo : Behaviour
 
     protected override void Start() => StartCoroutine(Run());
 
-    private void Say(string what) => Log.Info("Ads demo: " + what);
+    private void Say(string what) => Log.Info(FormattableString.Invariant($"Ads demo (frame {Time.FrameCount}): {what}"));
 
     private IEnumerator Run()
     {

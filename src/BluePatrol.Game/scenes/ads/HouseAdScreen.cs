@@ -110,8 +110,11 @@ public sealed class HouseAdScreen : Behaviour
 
     protected override void Update()
     {
-        // While an ad covers the screen the back key belongs to it: it closes the ad once it may be closed.
-        if (Showing is { } show && Input.ConsumeButtonDown(InputState.Back)) show.Close();
+        if (Showing is not { } show) return;
+        // While an ad covers the screen the keys belong to it: the back key closes it once it may be
+        // closed, and no other press (pause, get out, siren) reaches the game beneath.
+        if (Input.ConsumeButtonDown(InputState.Back)) show.Close();
+        foreach (var action in InputActions.Rebindable) Input.ConsumeButtonDown(action);
     }
 
     protected override void LateUpdate()
@@ -127,9 +130,12 @@ public sealed class HouseAdScreen : Behaviour
         if (network != null)
         {
             int sw = (int)Engine.UI.Canvas.ReferenceResolution.X, sh = (int)Engine.UI.Canvas.ReferenceResolution.Y;
-            foreach (var banner in network.VisibleBanners)
+            // Read every frame: a plain loop over the network's list, so drawing allocates nothing.
+            var all = network.Banners;
+            for (int i = 0; i < all.Count && used < _banners.Count; i++)
             {
-                if (used == _banners.Count) break;
+                var banner = all[i];
+                if (!banner.IsVisible) continue;
                 var slot = _banners[used++];
                 var (x, y, w, h) = banner.Bounds(sw, sh);
                 slot.Rect.Position = new Vector2(x, y);

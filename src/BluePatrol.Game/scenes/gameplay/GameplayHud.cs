@@ -118,10 +118,11 @@ public static partial class GameplayHud
         gm.LRBtn = lr;
         HoldButton(lr, "Left", "<", BottomLeft, new Vector2(20, -20), new Vector2(110, 110), Palette.Neutral, () => gm.Steering(-1f), () => gm.Steering(0f), 40);
         HoldButton(lr, "Right", ">", BottomLeft, new Vector2(140, -20), new Vector2(110, 110), Palette.Neutral, () => gm.Steering(1f), () => gm.Steering(0f), 40);
-        HoldButton(bike, "Throttle", "GAS", BottomRight, new Vector2(-20, -20), new Vector2(110, 110), Palette.Accept, () => gm.Accelration(1f), () => gm.Accelration(0f));
-        HoldButton(bike, "Brake", "BRAKE", BottomRight, new Vector2(-140, -20), new Vector2(110, 110), Palette.Decline, () => gm.Brake(1f), () => gm.Brake(0f));
-        HoldButton(bike, "Nitro", "NITRO", BottomRight, new Vector2(-20, -140), new Vector2(110, 64), Palette.Gold, () => gm.Nitro(true), () => gm.Nitro(false), 18);
-        HoldButton(bike, "HandBrake", "HAND", BottomRight, new Vector2(-140, -140), new Vector2(110, 64), Palette.Neutral, () => gm.HandBrake(true), () => gm.HandBrake(false), 18);
+        // The right-hand cluster stands above the ad banner's strip in the bottom-right corner.
+        HoldButton(bike, "Throttle", "GAS", BottomRight, new Vector2(-20, -66), new Vector2(110, 110), Palette.Accept, () => gm.Accelration(1f), () => gm.Accelration(0f));
+        HoldButton(bike, "Brake", "BRAKE", BottomRight, new Vector2(-140, -66), new Vector2(110, 110), Palette.Decline, () => gm.Brake(1f), () => gm.Brake(0f));
+        HoldButton(bike, "Nitro", "NITRO", BottomRight, new Vector2(-20, -180), new Vector2(110, 56), Palette.Gold, () => gm.Nitro(true), () => gm.Nitro(false), 18);
+        HoldButton(bike, "HandBrake", "HAND", BottomRight, new Vector2(-140, -180), new Vector2(110, 56), Palette.Neutral, () => gm.HandBrake(true), () => gm.HandBrake(false), 18);
         Button(bike, "Tilt", "TILT", BottomLeft, new Vector2(20, -140), new Vector2(110, 44), Palette.Navy, () => gm.ControlType(true), 16);
         Button(bike, "Buttons", "BUTTONS", BottomLeft, new Vector2(140, -140), new Vector2(110, 44), Palette.Navy, () => gm.ControlType(false), 16);
     }

@@ -39,8 +39,26 @@ public abstract class NetworkAd
     internal abstract void RaiseFailedToLoad(long serial, string message);
 }
 
+/// <summary>The events that banners, interstitials and the rewarded video share: loading, opening, closing, leaving.</summary>
+public abstract class ListenedAd : NetworkAd
+{
+    private protected ListenedAd(MobileAdNetwork network, AdFormat format, string adUnitId) : base(network, format, adUnitId) { }
+
+    public event EventHandler<AdEventArgs>? Loaded;
+    public event EventHandler<AdFailedEventArgs>? FailedToLoad;
+    public event EventHandler<AdEventArgs>? Opening;
+    public event EventHandler<AdEventArgs>? Closed;
+    public event EventHandler<AdEventArgs>? LeftApplication;
+
+    internal override void RaiseLoaded(long serial) => Network.Raise(Loaded, this, new AdEventArgs(serial));
+    internal override void RaiseFailedToLoad(long serial, string message) => Network.Raise(FailedToLoad, this, new AdFailedEventArgs(serial, message));
+    internal void RaiseOpening(long serial, long show) => Network.Raise(Opening, this, new AdEventArgs(serial, show));
+    internal void RaiseClosed(long serial, long show) => Network.Raise(Closed, this, new AdEventArgs(serial, show));
+    internal void RaiseLeftApplication(long serial) => Network.Raise(LeftApplication, this, new AdEventArgs(serial));
+}
+
 /// <summary>A banner view: loads into its place on screen and shows itself there unless hidden.</summary>
-public sealed class BannerView : NetworkAd
+public sealed class BannerView : ListenedAd
 {
     internal BannerView(MobileAdNetwork network, string adUnitId, AdSize size, AdPosition position, (int X, int Y) corner)
         : base(network, AdFormat.Banner, adUnitId)
@@ -62,11 +80,6 @@ public sealed class BannerView : NetworkAd
     /// <summary>On screen: loaded, not hidden, not destroyed.</summary>
     public bool IsVisible => IsLoaded() && !IsHidden;
 
-    public event EventHandler<AdEventArgs>? Loaded;
-    public event EventHandler<AdFailedEventArgs>? FailedToLoad;
-    public event EventHandler<AdEventArgs>? Opening;
-    public event EventHandler<AdEventArgs>? Closed;
-    public event EventHandler<AdEventArgs>? LeftApplication;
 
     public void LoadAd(AdRequest request) => Network.Load(this, request);
 
@@ -85,48 +98,28 @@ public sealed class BannerView : NetworkAd
         return (x, y, w, h);
     }
 
-    internal override void RaiseLoaded(long serial) => Network.Raise(Loaded, this, new AdEventArgs(serial));
-    internal override void RaiseFailedToLoad(long serial, string message) => Network.Raise(FailedToLoad, this, new AdFailedEventArgs(serial, message));
-    internal void RaiseOpening(long serial, long show) => Network.Raise(Opening, this, new AdEventArgs(serial, show));
-    internal void RaiseClosed(long serial, long show) => Network.Raise(Closed, this, new AdEventArgs(serial, show));
-    internal void RaiseLeftApplication(long serial) => Network.Raise(LeftApplication, this, new AdEventArgs(serial));
 }
 
 /// <summary>A full-screen ad between screens: loads once, shows once.</summary>
-public sealed class InterstitialAd : NetworkAd
+public sealed class InterstitialAd : ListenedAd
 {
     internal InterstitialAd(MobileAdNetwork network, string adUnitId) : base(network, AdFormat.Interstitial, adUnitId) { }
 
-    public event EventHandler<AdEventArgs>? Loaded;
-    public event EventHandler<AdFailedEventArgs>? FailedToLoad;
-    public event EventHandler<AdEventArgs>? Opening;
-    public event EventHandler<AdEventArgs>? Closed;
-    public event EventHandler<AdEventArgs>? LeftApplication;
 
     public void LoadAd(AdRequest request) => Network.Load(this, request);
 
     /// <summary>Shows the loaded ad; does nothing when none is loaded.</summary>
     public void Show() => Network.ShowInterstitial(this);
 
-    internal override void RaiseLoaded(long serial) => Network.Raise(Loaded, this, new AdEventArgs(serial));
-    internal override void RaiseFailedToLoad(long serial, string message) => Network.Raise(FailedToLoad, this, new AdFailedEventArgs(serial, message));
-    internal void RaiseOpening(long serial, long show) => Network.Raise(Opening, this, new AdEventArgs(serial, show));
-    internal void RaiseClosed(long serial, long show) => Network.Raise(Closed, this, new AdEventArgs(serial, show));
-    internal void RaiseLeftApplication(long serial) => Network.Raise(LeftApplication, this, new AdEventArgs(serial));
 }
 
 /// <summary>The network's one rewarded-video object: each load fills it again, each show plays what it holds.</summary>
-public sealed class RewardedVideoAd : NetworkAd
+public sealed class RewardedVideoAd : ListenedAd
 {
     internal RewardedVideoAd(MobileAdNetwork network) : base(network, AdFormat.RewardedVideo, "") { }
 
-    public event EventHandler<AdEventArgs>? Loaded;
-    public event EventHandler<AdFailedEventArgs>? FailedToLoad;
-    public event EventHandler<AdEventArgs>? Opening;
     public event EventHandler<AdEventArgs>? Started;
     public event EventHandler<RewardEventArgs>? Rewarded;
-    public event EventHandler<AdEventArgs>? Closed;
-    public event EventHandler<AdEventArgs>? LeftApplication;
 
     public void LoadAd(AdRequest request, string adUnitId)
     {
@@ -140,13 +133,8 @@ public sealed class RewardedVideoAd : NetworkAd
     /// <summary>The shared object is never destroyed.</summary>
     public override void Destroy() { }
 
-    internal override void RaiseLoaded(long serial) => Network.Raise(Loaded, this, new AdEventArgs(serial));
-    internal override void RaiseFailedToLoad(long serial, string message) => Network.Raise(FailedToLoad, this, new AdFailedEventArgs(serial, message));
-    internal void RaiseOpening(long serial, long show) => Network.Raise(Opening, this, new AdEventArgs(serial, show));
     internal void RaiseStarted(long serial, long show) => Network.Raise(Started, this, new AdEventArgs(serial, show));
     internal void RaiseRewarded(long serial, long show, Reward reward) => Network.Raise(Rewarded, this, new RewardEventArgs(serial, show, reward));
-    internal void RaiseClosed(long serial, long show) => Network.Raise(Closed, this, new AdEventArgs(serial, show));
-    internal void RaiseLeftApplication(long serial) => Network.Raise(LeftApplication, this, new AdEventArgs(serial));
 }
 
 /// <summary>A rewarded interstitial: handed over by a load callback, shown with a reward callback.</summary>

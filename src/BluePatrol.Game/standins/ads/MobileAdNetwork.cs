@@ -27,14 +27,9 @@ public sealed class MobileAdNetwork : IWorldSystem
 
     public MobileAdNetwork(World world, AdNetworkSettings settings, int seed)
     {
-        var problems = settings.Problems().ToList();
-        if (problems.Count > 0)
-        {
-            world.Log.Error("Ad network settings rejected (" + string.Join("; ", problems) + "); the defaults are used.");
-            settings = new AdNetworkSettings();
-        }
         _world = world;
-        Settings = settings;
+        Settings = EventRaiser.Checked(world, settings, "Ad network");
+        _events = new EventRaiser(world, Settings);
         _random = new GameRandom(seed);
         RewardedVideo = new RewardedVideoAd(this);
     }
@@ -52,10 +47,10 @@ public sealed class MobileAdNetwork : IWorldSystem
 
     public AdNetworkSettings Settings { get; }
 
-    private int _inFlight;
+    private readonly EventRaiser _events;
 
     /// <summary>Events raised on worker threads that have not been handed over yet.</summary>
-    public int EventsInFlight => Volatile.Read(ref _inFlight);
+    public int EventsInFlight => _events.InFlight;
 
     public HouseAdStage Stage => HouseAdStage.Of(_world);
 
@@ -72,6 +67,9 @@ public sealed class MobileAdNetwork : IWorldSystem
 
     /// <summary>Banner views made and not destroyed.</summary>
     public IEnumerable<BannerView> LiveBanners => _banners.Where(b => !b.IsDestroyed);
+
+    /// <summary>Every banner view made since the last one was destroyed and replaced, destroyed ones included (no copy is made).</summary>
+    public IReadOnlyList<BannerView> Banners => _banners;
 
     /// <summary>Banners on screen now.</summary>
     public IEnumerable<BannerView> VisibleBanners => _banners.Where(b => b.IsVisible);
@@ -247,33 +245,6 @@ public sealed class MobileAdNetwork : IWorldSystem
         RaiseCallback(() => handler(sender, args));
     }
 
-    /// <summary>Runs a listener's callback where the settings say: queued for the main thread, or on a worker.</summary>
-    private void RaiseCallback(Action callback)
-    {
-        int times = Settings.RepeatEvents ? 2 : 1;
-        void Run()
-        {
-            for (int i = 0; i < times; i++)
-            {
-                try { callback(); }
-                catch (Exception e) { _world.Log.Error($"An ad listener failed: {e}"); }
-            }
-        }
-        if (Settings.EventThread == AdEventThread.Main)
-        {
-            _world.MainThread.Post(Run);
-            return;
-        }
-        int delay = Settings.WorkerDelayMilliseconds;
-        Interlocked.Increment(ref _inFlight);
-        ThreadPool.QueueUserWorkItem(_ =>
-        {
-            try
-            {
-                if (delay > 0) Thread.Sleep(delay);
-                Run();
-            }
-            finally { Interlocked.Decrement(ref _inFlight); }
-        });
-    }
+    private void RaiseCallback(Action callback) => _events.Raise(callback);
+
 }

@@ -36,14 +36,9 @@ public sealed class VideoAdService : IVideoAdService, IWorldSystem
 
     public VideoAdService(World world, AdNetworkSettings settings, int seed)
     {
-        var problems = settings.Problems().ToList();
-        if (problems.Count > 0)
-        {
-            world.Log.Error("Video service settings rejected (" + string.Join("; ", problems) + "); the defaults are used.");
-            settings = new AdNetworkSettings();
-        }
         _world = world;
-        Settings = settings;
+        Settings = EventRaiser.Checked(world, settings, "Video service");
+        _events = new EventRaiser(world, Settings);
         _random = new GameRandom(seed);
         _placements[DefaultPlacement] = new Placement(DefaultPlacement);
         _placements[RewardedPlacement] = new Placement(RewardedPlacement);
@@ -62,10 +57,10 @@ public sealed class VideoAdService : IVideoAdService, IWorldSystem
 
     public AdNetworkSettings Settings { get; }
 
-    private int _inFlight;
+    private readonly EventRaiser _events;
 
-    /// <summary>Events raised on worker threads that have not been handed over yet.</summary>
-    public int EventsInFlight => Volatile.Read(ref _inFlight);
+    /// <summary>Results raised on worker threads that have not been handed over yet.</summary>
+    public int EventsInFlight => _events.InFlight;
 
     public string? GameId { get; private set; }
     public bool TestMode { get; private set; }
@@ -152,30 +147,7 @@ public sealed class VideoAdService : IVideoAdService, IWorldSystem
     }
 
     /// <summary>Raises the service's own result where the settings say (main thread, a worker; once or twice).</summary>
-    private void Raise(Action report)
-    {
-        int times = Settings.RepeatEvents ? 2 : 1;
-        void Run()
-        {
-            for (int i = 0; i < times; i++) report();
-        }
-        if (Settings.EventThread == AdEventThread.Main)
-        {
-            Run();
-            return;
-        }
-        int delay = Settings.WorkerDelayMilliseconds;
-        Interlocked.Increment(ref _inFlight);
-        ThreadPool.QueueUserWorkItem(_ =>
-        {
-            try
-            {
-                if (delay > 0) Thread.Sleep(delay);
-                Run();
-            }
-            finally { Interlocked.Decrement(ref _inFlight); }
-        });
-    }
+    private void Raise(Action report) => _events.Raise(report);
 
     /// <summary>Hands the game exactly one result per show, always on the main thread through the world's queue.</summary>
     private sealed class OneResult(VideoAdService service, Action<VideoAdResult> onResult)
