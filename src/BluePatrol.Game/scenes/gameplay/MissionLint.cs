@@ -30,11 +30,11 @@ public sealed record MissionData(
 /// </summary>
 public static class MissionLint
 {
-    /// <summary>The shipped table, templates, routes and city, built in <paramref name="world"/>.</summary>
-    public static MissionData Shipped(World world)
+    /// <summary>The shipped table, templates, routes and city (the default one unless given), built in <paramref name="world"/>.</summary>
+    public static MissionData Shipped(World world, CityLayout? inCity = null)
     {
         Layers.Register(world);
-        var layout = CityLayout.CreateDefault();
+        var layout = inCity ?? CityLayout.CreateDefault();
         var city = new CityRoutes(layout);
         var templates = MissionTemplateSet.Create(city);
         var routes = MissionRoutes.Build(world, city);

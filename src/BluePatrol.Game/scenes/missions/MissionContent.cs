@@ -59,7 +59,7 @@ public sealed class MissionContent(CityRoutes city)
         {
             FightGround.Yard => new[] { (-10f, 6f), (-16f, -8f), (-22f, 2f), (-12f, -18f), (-28f, 14f), (-30f, -6f) },
             FightGround.Bridge => new[] { (-4f, 3f), (-10f, -3f), (-18f, 2.5f), (-24f, -2.5f), (-32f, 3f), (-38f, -3f) },
-            _ => new[] { (-3f, 3.5f), (-6f, -4f), (-18f, 2f), (-27f, -2f), (-2f, 15f), (-1f, -16f) },
+            _ => new[] { (-3f, 3.5f), (-6f, -4f), (-12f, 2f), (-18f, -2f), (-2f, 12f), (-1f, -12f) },
         };
         for (int k = 0; k < enemies.Length; k++)
         {
@@ -74,11 +74,12 @@ public sealed class MissionContent(CityRoutes city)
         Cover(root, Ground(Clear(c + a * 11f - side * 4f, c)), a, 0);
 
         // Where the player parks: on the road nearest the fight's near side.
-        var exitAt = Ground(city.NearestLanePoint(c + a * 38f));
+        var exitAt = Ground(city.NearestLanePoint(c + a * 30f));
         var exit = Zone(root, "ExitZone", "exit", exitAt, new Vector3(10, 4, 10), Marker);
         exit.AddComponent<ExitTrigger>();
-        var checkCentre = c + a * 13f;
-        var checkSize = MathF.Abs(a.X) > 0.5f ? new Vector3(42, 4, 40) : new Vector3(40, 4, 42);
+        // The checkpoint reaches just past the marker: stepping out of the car wakes the suspects.
+        var checkCentre = c + a * 11f;
+        var checkSize = MathF.Abs(a.X) > 0.5f ? new Vector3(44, 4, 40) : new Vector3(40, 4, 44);
         Zone(root, "CheckZone", "check", Ground(checkCentre), checkSize, null);
 
         objective.Area = exit.Transform;
