@@ -15,7 +15,12 @@ namespace BluePatrol.Bench.Traffic;
 public static class TrafficScaleRun
 {
     private const float Spacing = 100f;
-    private static readonly int PassesPerBand = int.TryParse(Environment.GetEnvironmentVariable("TRAFFIC_SCALE_PASSES"), out int n) ? n : 30;
+    private static readonly int PassesPerBand = int.TryParse(Environment.GetEnvironmentVariable("TRAFFIC_SCALE_PASSES"), out int n) && n > 0 ? n : 30;
+
+    // TRAFFIC_SCALE_BANDS=0,1 times only those bands (for a profiler).
+    private static readonly int[] Bands = Environment.GetEnvironmentVariable("TRAFFIC_SCALE_BANDS") is { Length: > 0 } b
+        ? b.Split(',').Select(int.Parse).ToArray()
+        : [0, 1, 2, 3];
 
     public static bool TryRun(string[] args)
     {
@@ -26,7 +31,7 @@ public static class TrafficScaleRun
             : [400, 4000, 40000];
         // A small fleet first, unprinted, so the figures below are not the JIT's.
         Run(200, print: false);
-        Console.WriteLine("fleet  grid   fill µs/veh  band       ns/veh-step   veh-steps/s  heap KB/veh  physics ns/veh");
+        Console.WriteLine("fleet  grid   fill µs/veh  band       ns/veh-step   veh-steps/s  heap KB/veh  physics ns/veh  median ns/step");
         foreach (int n in sizes) Run(n, print: true);
         Console.WriteLine($"peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB");
         return true;
@@ -56,6 +61,7 @@ public static class TrafficScaleRun
         var physics = world.Host.World.GetSystem<PhysicsWorld>()!;
         for (int band = 0; band <= 3; band++)
         {
+            if (!Bands.Contains(band)) continue;
             world.HoldBand(band);
             world.Manager.RunFramePass(1f / 60f);
             world.HoldBand(band);
@@ -69,16 +75,21 @@ public static class TrafficScaleRun
             // Warm the pass, then time passes alone.
             for (int i = 0; i < 3; i++) { world.HoldBand(band); world.Manager.RunFramePass(1f / 60f); }
             double ticks = 0;
+            var passTicks = new long[PassesPerBand];
             for (int i = 0; i < PassesPerBand; i++)
             {
                 world.HoldBand(band);
                 long t0 = Stopwatch.GetTimestamp();
                 world.Manager.RunFramePass(1f / 60f);
-                ticks += Stopwatch.GetTimestamp() - t0;
+                passTicks[i] = Stopwatch.GetTimestamp() - t0;
+                ticks += passTicks[i];
             }
             double ns = ticks * 1e9 / Stopwatch.Frequency / PassesPerBand / filled;
+            // On a shared machine the median pass is the steadier figure; the mean keeps the slow ones.
+            Array.Sort(passTicks);
+            double medianNs = passTicks[PassesPerBand / 2] * 1e9 / Stopwatch.Frequency / filled;
             double kbPerVehicle = (heap - heapBuilt) / 1024.0 / filled;
-            if (print) Console.WriteLine($"{filled,6} {side,2}x{side,-2} {fillUs,12:F1}  {BandName(band),-9} {ns,12:F0} {1e9 / ns,13:N0} {kbPerVehicle,12:F1} {physicsNs,15:F0}");
+            if (print) Console.WriteLine($"{filled,6} {side,2}x{side,-2} {fillUs,12:F1}  {BandName(band),-9} {ns,12:F0} {1e9 / ns,13:N0} {kbPerVehicle,12:F1} {physicsNs,15:F0} {medianNs,13:F0}");
         }
     }
 

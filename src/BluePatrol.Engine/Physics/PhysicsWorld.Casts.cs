@@ -30,7 +30,12 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         if (!PrepareCast(origin, direction, maxDistance, layerMask, hitTriggers, ignore, out var dir, out float max)) return false;
-        bool found = _jitter.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), max, _rayPre, _rayPost, out var proxy, out var normal, out float lambda);
+        IDynamicTreeProxy? proxy;
+        JVector normal;
+        float lambda;
+        bool found = CanCastDirectly(layerMask)
+            ? DirectRayCast(origin.ToJ(), dir.ToJ(), max, (uint)layerMask, out proxy, out normal, out lambda)
+            : _jitter.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), max, _rayPre, _rayPost, out proxy, out normal, out lambda);
         EndCast();
         if (!found || proxy is not ILinkedShape shape) return false;
         hit = new RaycastHit { Point = origin + dir * lambda, Normal = normal.ToV(), Distance = lambda, Collider = shape.Link.Collider };
@@ -91,6 +96,98 @@ public sealed partial class PhysicsWorld
     {
         var d = end - start;
         return Raycast(start, d, out hit, d.Length(), layerMask, false, ignore);
+    }
+
+    // ---- casts against a few static shapes ----------------------------------------------------------
+    // A ray on layers that hold only a few static shapes and no moving ones (the ground under thousands
+    // of vehicles) tests those shapes directly: the broad-phase tree would walk down through every
+    // moving body's branch along the ray. The lists are taken at each collider sync, when the tree
+    // itself changes; removing a static collider in between sends casts back to the tree until then.
+
+    /// <summary>Most static shapes a cast's layers may hold to be tested one by one.</summary>
+    internal const int DirectCastShapeLimit = 8;
+
+    private readonly List<ILinkedShape>[] _staticShapesByLayer = CreateLayerLists();
+    private uint _movingShapeLayers;
+    private uint _crowdedStaticLayers;
+    private bool _castSummaryValid;
+
+    /// <summary>Off: every cast walks the tree (for comparing the two ways).</summary>
+    internal bool DirectCastsEnabled { get; set; } = true;
+
+    private static List<ILinkedShape>[] CreateLayerLists()
+    {
+        var a = new List<ILinkedShape>[32];
+        for (int i = 0; i < a.Length; i++) a[i] = new List<ILinkedShape>();
+        return a;
+    }
+
+    private void BeginCastSummary()
+    {
+        _castSummaryValid = false;
+        _movingShapeLayers = 0;
+        _crowdedStaticLayers = 0;
+        foreach (var list in _staticShapesByLayer) list.Clear();
+    }
+
+    private void NoteForCasts(Collider c)
+    {
+        var st = c.State!;
+        if (st.Host.Removed || st.Shapes.Count == 0) return;
+        int layer = c.GameObject.Layer & 31;
+        uint bit = 1u << layer;
+        if (!st.Host.IsStatic)
+        {
+            _movingShapeLayers |= bit;
+            return;
+        }
+        if ((_crowdedStaticLayers & bit) != 0) return;
+        var list = _staticShapesByLayer[layer];
+        if (list.Count + st.Shapes.Count > DirectCastShapeLimit)
+        {
+            _crowdedStaticLayers |= bit;
+            list.Clear();
+            return;
+        }
+        foreach (var s in st.Shapes) list.Add((ILinkedShape)s);
+    }
+
+    private bool CanCastDirectly(int layerMask)
+    {
+        if (!DirectCastsEnabled || !_castSummaryValid) return false;
+        uint mask = (uint)layerMask;
+        if ((mask & (_movingShapeLayers | _crowdedStaticLayers)) != 0) return false;
+        int total = 0;
+        for (uint m = mask; m != 0; m &= m - 1)
+        {
+            total += _staticShapesByLayer[System.Numerics.BitOperations.TrailingZeroCount(m)].Count;
+            if (total > DirectCastShapeLimit) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The tree's ray cast over the listed static shapes of the mask's layers: the nearest accepted hit beyond the origin, within <paramref name="max"/>.</summary>
+    private bool DirectRayCast(JVector origin, JVector dir, float max, uint mask, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+    {
+        proxy = null;
+        normal = JVector.Zero;
+        lambda = max;
+        bool found = false;
+        for (uint m = mask; m != 0; m &= m - 1)
+        {
+            var list = _staticShapesByLayer[System.Numerics.BitOperations.TrailingZeroCount(m)];
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i] is not IDynamicTreeProxy p || p is not IRayCastable castable || !AcceptProxy(p)) continue;
+                if (!castable.RayCast(origin, dir, out var n, out float l)) continue;
+                if (!(l > 0f) || l >= (found ? lambda : max)) continue;
+                found = true;
+                proxy = p;
+                normal = n;
+                lambda = l;
+            }
+        }
+        return found;
     }
 
     private bool PrepareCast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers, GameObject? ignore, out Vector3 dir, out float max)

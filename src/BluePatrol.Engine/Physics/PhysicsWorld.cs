@@ -288,71 +288,79 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
 
     private void SyncColliders()
     {
+        BeginCastSummary();
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
             if (c == null) continue;
-            if (!c.IsLive)
+            SyncCollider(c);
+            if (c.State != null) NoteForCasts(c);
+        }
+        _castSummaryValid = true;
+    }
+
+    private void SyncCollider(Collider c)
+    {
+        if (!c.IsLive)
+        {
+            if (c.State != null) RemoveShapes(c);
+            return;
+        }
+        var rb = c.AttachedRigidbody;
+        var host = rb?.Body;
+        if (rb != null && host == null)
+        {
+            // A parked body carries no shapes until it comes back.
+            if (c.State != null) RemoveShapes(c);
+            return;
+        }
+        var st = c.State;
+        var scale = c.Transform.LossyScale;
+        int fingerprint = c.ShapeFingerprint();
+        bool rebuild = st == null || st.Host.Removed
+            || (host == null ? !st.Host.IsStatic : st.Host != host)
+            || st.Fingerprint != fingerprint
+            || Vector3.DistanceSquared(st.Scale, scale) > 1e-10f;
+        if (rebuild)
+        {
+            if (st != null) RemoveShapes(c);
+            BuildShapes(c, host, scale, fingerprint);
+            return;
+        }
+        if (host == null)
+        {
+            if (c.Transform.Version != st!.StaticVersion)
             {
-                if (c.State != null) RemoveShapes(c);
-                continue;
+                st.StaticVersion = c.Transform.Version;
+                st.Host.Jitter.Position = c.Transform.Position.ToJ();
+                st.Host.Jitter.Orientation = c.Transform.Rotation.ToJ();
             }
-            var rb = c.AttachedRigidbody;
-            var host = rb?.Body;
-            if (rb != null && host == null)
+        }
+        else if (c.GameObject != rb!.GameObject || c is MeshCollider)
+        {
+            var (pos, rot) = RelativePose(c, rb);
+            if (Vector3.DistanceSquared(pos, st!.RelativePosition) > 1e-10f || Quat.Angle(rot, st.RelativeRotation) > 1e-3f)
             {
-                // A parked body carries no shapes until it comes back.
-                if (c.State != null) RemoveShapes(c);
-                continue;
-            }
-            var st = c.State;
-            var scale = c.Transform.LossyScale;
-            int fingerprint = c.ShapeFingerprint();
-            bool rebuild = st == null || st.Host.Removed
-                || (host == null ? !st.Host.IsStatic : st.Host != host)
-                || st.Fingerprint != fingerprint
-                || Vector3.DistanceSquared(st.Scale, scale) > 1e-10f;
-            if (rebuild)
-            {
-                if (st != null) RemoveShapes(c);
-                BuildShapes(c, host, scale, fingerprint);
-                continue;
-            }
-            if (host == null)
-            {
-                if (c.Transform.Version != st!.StaticVersion)
+                if (c is MeshCollider)
                 {
-                    st.StaticVersion = c.Transform.Version;
-                    st.Host.Jitter.Position = c.Transform.Position.ToJ();
-                    st.Host.Jitter.Orientation = c.Transform.Rotation.ToJ();
+                    RemoveShapes(c);
+                    BuildShapes(c, host, scale, fingerprint);
+                    return;
                 }
-            }
-            else if (c.GameObject != rb!.GameObject || c is MeshCollider)
-            {
-                var (pos, rot) = RelativePose(c, rb);
-                if (Vector3.DistanceSquared(pos, st!.RelativePosition) > 1e-10f || Quat.Angle(rot, st.RelativeRotation) > 1e-3f)
-                {
-                    if (c is MeshCollider)
-                    {
-                        RemoveShapes(c);
-                        BuildShapes(c, host, scale, fingerprint);
-                        continue;
-                    }
-                    st.RelativePosition = pos;
-                    st.RelativeRotation = rot;
-                    foreach (var s in st.Shapes) ((LinkedShape)s).Place(pos, rot);
-                    host.MassDirty = true;
-                }
-            }
-            else if (host.CenterOfMass != st!.BuiltCenterOfMass)
-            {
-                var (pos, rot) = RelativePose(c, rb);
                 st.RelativePosition = pos;
                 st.RelativeRotation = rot;
-                st.BuiltCenterOfMass = host.CenterOfMass;
                 foreach (var s in st.Shapes) ((LinkedShape)s).Place(pos, rot);
                 host.MassDirty = true;
             }
+        }
+        else if (host.CenterOfMass != st!.BuiltCenterOfMass)
+        {
+            var (pos, rot) = RelativePose(c, rb);
+            st.RelativePosition = pos;
+            st.RelativeRotation = rot;
+            st.BuiltCenterOfMass = host.CenterOfMass;
+            foreach (var s in st.Shapes) ((LinkedShape)s).Place(pos, rot);
+            host.MassDirty = true;
         }
     }
 
@@ -438,6 +446,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         if (st.Host.Removed) return;
         if (st.Host.IsStatic)
         {
+            _castSummaryValid = false;
             _jitter.Remove(st.Host.Jitter);
             st.Host.Removed = true;
         }

@@ -59,12 +59,11 @@ public sealed partial class TrafficLaneManager
     {
         var bezier = lane.Bezier;
         var p = GetVector2NoY(position);
+        // Each end is worked out only once the test before it has passed: most vehicles have the player behind them.
         var a = GetVector2NoY(bezier.GetPosition(min, true));
+        if (!FacesSide(p, a, bezier.GetDirectionForward2(min))) return false;
         var b = GetVector2NoY(bezier.GetPosition(max, true));
-        var fA = bezier.GetDirectionForward2(min);
-        var fB = bezier.GetDirectionForward2(max);
-        if (!FacesSide(p, a, fA)) return false;
-        if (!FacesSide(p, b, -fB)) return false;
+        if (!FacesSide(p, b, -bezier.GetDirectionForward2(max))) return false;
         var rA = bezier.GetDirectionRight2(min);
         if (FacesSide(p, a - rA * LaneWidth, rA) && FacesSide(p, a + rA * LaneWidth, -rA)) return true;
         var rB = bezier.GetDirectionRight2(max);

@@ -88,10 +88,10 @@ public sealed partial class TrafficLaneManager
         if (!v.IsOnRoad && !v.IsAllowedOffRoadMovement) return;
         var rb = v.VehicleRigidbody;
         if (!rb.IsAlive()) return;
-        if (rb!.Position != DespawnCarPosition && (v.IsAllowedOffRoadMovement || v.IsChangingLane))
-            rb.Position = v.LastTargetPosition + v.LaneChangePositionOffset;
+        if ((v.IsAllowedOffRoadMovement || v.IsChangingLane) && rb!.Position != DespawnCarPosition)
+            rb!.Position = v.LastTargetPosition + v.LaneChangePositionOffset;
         else
-            rb.Position = v.LastTargetPosition;
+            rb!.Position = v.LastTargetPosition;
     }
 
     /// <summary>Advances every vehicle on every lane of <paramref name="CurRoad"/> by <paramref name="DeltaTime"/> seconds.</summary>
