@@ -48,6 +48,7 @@ internal sealed class UIRenderer : IDisposable
                     case UIText txt when txt.Enabled: DrawText(txt, e.Bounds); break;
                     case UISlider s: DrawSlider(s, e.Bounds); break;
                     case UITextField f: DrawField(f, e.Bounds, unscaledTime); break;
+                    case UIShapes shapes when shapes.Enabled: UIShapeDrawing.Draw(shapes, e.Bounds, Area, Scale); break;
                 }
             }
         }

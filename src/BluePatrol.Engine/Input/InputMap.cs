@@ -225,7 +225,7 @@ public sealed class InputMap : Core.IWorldSystem
             look *= MouseSensitivity;
             look.Y = InvertLook ? look.Y : -look.Y; // screen y grows downward; looking up is positive
         }
-        state.SetAxis(MouseX, look.X);
-        state.SetAxis(MouseY, look.Y);
+        state.SetAxis(MouseX, state.TryGetScriptAxis(MouseX, out float sx) ? sx : look.X);
+        state.SetAxis(MouseY, state.TryGetScriptAxis(MouseY, out float sy) ? sy : look.Y);
     }
 }

@@ -31,6 +31,10 @@ public sealed partial class GameManager
             Mission_complete_sound();
             Invoke(nameof(Mission_Completed_Fn), 2f);
         }
+        // Every second kill sends a mission vehicle stopped at an ambush on again.
+        else if (MissionKinds.IsMissionVehicle(n) && killed is 2 or 4 or 6 or 8 && CurrentMission is { IsDestroyed: false } mission
+                 && mission.Transform.ChildCount > 1 && mission.Transform.GetChild(1).GameObject.GetComponent<Standins.Vehicles.ArcadeCarController>() is { } car)
+            car.MaxSpeed = MissionCarDriver.RunSpeed;
     }
 
     public void PistolShotSound() => Source?.PlayOneShot(CurrentShotSound, 0.5f);

@@ -14,7 +14,7 @@ namespace BluePatrol.Game.Missions;
 public sealed class ChaseStart : Behaviour
 {
     /// <summary>The target's head start along its loop, metres.</summary>
-    public const float Lead = 140f;
+    public const float Lead = 90f;
 
     protected override void Start()
     {

@@ -39,6 +39,9 @@ public sealed class EnemyBehaviour : Behaviour
     public int ShotsFired { get; private set; }
     public int Hits { get; private set; }
 
+    /// <summary>Aiming steps taken (each running repetition adds one every two seconds).</summary>
+    public int AimSteps { get; private set; }
+
     protected override void OnEnable()
     {
         Arm();
@@ -82,6 +85,7 @@ public sealed class EnemyBehaviour : Behaviour
     public void StartShooting()
     {
         if (Dead) return;
+        AimSteps++;
         if (AimTarget() is { } target) FaceTowards(target.Position);
         anim?.SetTrigger("Shoot");
     }
@@ -96,7 +100,7 @@ public sealed class EnemyBehaviour : Behaviour
         if (gm == null) return null;
         if (MissionKinds.IsMissionVehicle(StoredState.Of(World.Store).current_Misson))
             return gm.CurrentMission.IsAlive() && gm.CurrentMission!.Transform.ChildCount > 1 ? gm.CurrentMission.Transform.GetChild(1) : null;
-        var body = gm.fps_Object.IsShown() ? gm.Player_Gun : gm.Player;
+        var body = OnFoot(gm) ? gm.Player_Gun : gm.Player;
         return body.IsAlive() ? body!.Transform : null;
     }
 
@@ -127,8 +131,8 @@ public sealed class EnemyBehaviour : Behaviour
     {
         var physics = World.Physics();
         var origin = Transform.Position + new Vector3(0, 1f, 0);
-        int player = LayerMask.GetMask(BluePatrol.Game.Scenes.City.Layers.PlayerName);
-        int mask = player | LayerMask.GetMask(BluePatrol.Game.Scenes.City.Layers.CityName);
+        int player = LayerMask.GetMask(World, BluePatrol.Game.Scenes.City.Layers.PlayerName);
+        int mask = player | LayerMask.GetMask(World, BluePatrol.Game.Scenes.City.Layers.CityName);
         if (!physics.Raycast(origin, Transform.Forward, out var hit, RayLength, mask, ignore: GameObject)) return;
         if (!LayerMask.Contains(player, hit.GameObject.Layer)) return;
         Hits++;
@@ -165,9 +169,12 @@ public sealed class EnemyBehaviour : Behaviour
     protected override void Update()
     {
         if (GameManager.Of(World) is not { MissionRunning: true } gm) return;
-        var body = gm.Player_Gun.IsShown() ? gm.Player_Gun : gm.Player;
+        var body = gm.Player_Gun is { ActiveInHierarchy: true } ? gm.Player_Gun : gm.Player;
         if (body.IsAlive()) distance = Vector3.Distance(Transform.Position, body!.Transform.Position);
     }
+
+    /// <summary>True while the player walks: the on-foot rig shows.</summary>
+    private static bool OnFoot(GameManager gm) => gm.fps_Object is { ActiveInHierarchy: true };
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -8,8 +8,8 @@ using BluePatrol.Game.Standins.Vehicles;
 namespace BluePatrol.Game.Missions;
 
 /// <summary>
-/// The chase target's health: while the player stays within <see cref="Reach"/> of it the bar on the
-/// head-up display drains; when it is empty the player's vehicle stops, and a second later the target
+/// The chase target's health (the running mission's, which the head-up display's bar shows): while
+/// the player stays within <see cref="Reach"/> of it, it drains; when it is empty the player's vehicle stops, and a second later the target
 /// stops and the mission is won. Leaving the reach pauses the drain where it is.
 /// </summary>
 public sealed class HealthDown : Behaviour
@@ -30,10 +30,11 @@ public sealed class HealthDown : Behaviour
     protected override void Update()
     {
         var gm = GameManager.Of(World);
-        if (gm == null || gm.enemyHealthImage == null || !gm.Player.IsAlive()) return;
+        if (gm == null || !gm.Player.IsAlive()) return;
+        var mission = gm.Mission;
         if (Vector3.Distance(Transform.Position, gm.Player!.Transform.Position) <= Reach && gm.enemyCarHealth)
-            gm.enemyHealthImage.FillAmount -= DrainPerSecond * Time.DeltaTime;
-        if (gm.enemyHealthImage.FillAmount == 0f && !gm.winning)
+            mission.TargetHealth -= DrainPerSecond * Time.DeltaTime;
+        if (mission.TargetHealth == 0f && !gm.winning)
         {
             gm.SetFollowCamera(false);
             gm.StopPlayerVehicle();

@@ -9,7 +9,8 @@ namespace BluePatrol.Game.Missions;
 
 /// <summary>
 /// What the game adds to the waypoint driver of a mission car: its top speed at the start (waiting
-/// for the player in escorts, off at once in chases), the brake zones that stop it, and the finish.
+/// for the player in escorts, off at once in chases), the brake zones that stop it (every second
+/// kill sends it on, through the controller's kill count), and the finish.
 /// At the finish the escort is delivered: the player's vehicle is braked and the clock stops, and a
 /// second later the mission is won like any other.
 /// </summary>
@@ -20,6 +21,15 @@ public sealed class MissionCarDriver : Behaviour
 
     /// <summary>Top speed of a chase target, km/h.</summary>
     public const float ChaseSpeed = 85f;
+
+    /// <summary>
+    /// A chase target that has shaken the player off (farther than this) eases off to
+    /// <see cref="UnhurriedShare"/> of its top speed, thinking itself safe; with the player close it
+    /// runs flat out again.
+    /// </summary>
+    public const float SafeDistance = 60f;
+
+    public const float UnhurriedShare = 0.6f;
 
     /// <summary>Drag put on the player's vehicle at the finish.</summary>
     public const float FinishDrag = 10f;
@@ -47,6 +57,15 @@ public sealed class MissionCarDriver : Behaviour
     }
 
     private int Mission => StoredState.Of(World.Store).current_Misson;
+
+    protected override void Update()
+    {
+        if (Driver == null || !MissionKinds.IsChase(Mission)) return;
+        var player = GameManager.Of(World)?.Player;
+        if (!player.IsAlive()) return;
+        bool shaken = System.Numerics.Vector3.Distance(player!.Transform.Position, Transform.Position) > SafeDistance;
+        Driver.CruiseShare = shaken ? UnhurriedShare : 1f;
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {

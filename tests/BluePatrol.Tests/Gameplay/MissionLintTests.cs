@@ -31,7 +31,7 @@ public class MissionLintTests
         { "a chase with no route", d => With(d, 6, r => r with { Route = MissionRoute.None }), "mission 6 (Stolen Sports Car): a chase needs a guide path or one of the chase loops" },
         { "a route the scene lacks", d => d with { Routes = d.Routes.Take(4).ToList() }, "mission 6 (Stolen Sports Car): route 4 is not in the scene's route list of 4" },
         { "a countdown of nothing", d => With(d, 3, r => r with { Seconds = 0 }), "mission 3 (Bank Job): countdown of 0 s" },
-        { "the table and the template disagree on time", d => With(d, 3, r => r with { Seconds = 99 }), "mission 3 (Bank Job): template counts down 140 s, the table says 99 s" },
+        { "the table and the template disagree on time", d => With(d, 3, r => r with { Seconds = 99 }), "mission 3 (Bank Job): template counts down 180 s, the table says 99 s" },
         { "the table and the template disagree on enemies", d => With(d, 2, r => r with { Enemies = 5 }), "mission 2 (Car Park Gang): template holds 6 enemies, the table says 5" },
         { "the kinds disagree with the table", d => d with { KindOf = n => n == 4 ? MissionKind.Chase : MissionKinds.KindOf(n) }, "mission 4 (Building Site): is KillCount in the table but the mission kinds say Chase" },
         { "a place off the map", d => With(d, 9, r => r with { Place = new MissionPlace(500, 2) }), "mission 9 (Witness Protection): place (500, 2) is off the city's" },

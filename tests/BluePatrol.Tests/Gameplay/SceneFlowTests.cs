@@ -74,29 +74,31 @@ public class SceneFlowTests
     }
 
     [Fact]
-    public void The_minimap_centres_on_its_target_and_clips_roads_to_its_window()
+    public void The_minimap_centres_on_its_target_and_draws_only_the_roads_near_it()
     {
         using var host = new HeadlessHost();
-        var map = MiniMap.Create(host.World, new Rect(1000, 100, 200, 200), new[]
-        {
-            new MapRect(-10, -50, 10, 50),      // north-south road through the centre
-            new MapRect(500, 500, 520, 520),    // far away
-        });
+        var layers = new MapLayers();
+        layers.Roads.Add(Road(-10, -50, 10, 50));     // north-south road through the centre
+        layers.Roads.Add(Road(500, 500, 520, 520));   // far away
+        var map = MiniMap.Create(host.World, new Rect(1000, 100, 200, 200), layers);
         map.ViewSize = 200; // one metre per pixel
+        map.HeadingUp = false;
         var target = new GameObject(host.World, "car");
         map.Target = target.Transform;
         host.Step();
-        var window = map.Transform.GetChild(1).GetChild(0).GetChild(0);
-        var road = window.GetChild(0).GameObject;
-        var far = window.GetChild(1).GameObject;
-        Assert.True(road.ActiveSelf && !far.ActiveSelf, "only roads inside the window are drawn");
-        var r = road.GetComponent<UIRect>()!;
-        Assert.Equal(new Vector2(90, 50), r.Position);
-        Assert.Equal(new Vector2(20, 100), r.Size);
+        var shapes = map.Transform.GetChild(1).GetChild(0).GetChild(0).GameObject.GetComponent<UIShapes>()!;
+        var roads = shapes.Shapes.Where(s => s.Kind == UIShapeKind.Polygon && s.Count == 4).ToList();
+        Assert.True(roads.Count == 1, "only roads near the window are drawn");
+        Assert.Equal(new[] { new Vector2(90, 150), new Vector2(110, 150), new Vector2(110, 50), new Vector2(90, 50) }, Corners(shapes, roads[0]));
 
-        target.Transform.Position = new Vector3(0, 0, 80); // drive north: the road slides down and is cut at the bottom
+        target.Transform.Position = new Vector3(0, 0, 80); // drive north: the road slides down the map
         host.Step();
-        Assert.Equal(new Vector2(90, 130), r.Position);
-        Assert.Equal(new Vector2(20, 70), r.Size);
+        var moved = shapes.Shapes.First(s => s.Kind == UIShapeKind.Polygon && s.Count == 4);
+        Assert.Equal(new[] { new Vector2(90, 230), new Vector2(110, 230), new Vector2(110, 130), new Vector2(90, 130) }, Corners(shapes, moved));
     }
+
+    private static MapPolygon Road(float x0, float z0, float x1, float z1) =>
+        new(new[] { new Vector2(x0, z0), new Vector2(x1, z0), new Vector2(x1, z1), new Vector2(x0, z1) });
+
+    private static Vector2[] Corners(UIShapes shapes, UIShape s) => Enumerable.Range(s.Start, s.Count).Select(i => shapes.Points[i]).ToArray();
 }

@@ -14,7 +14,7 @@ namespace BluePatrol.Game.Scenes.Demo;
 /// result, a crash. It lives across scene loads and only ever uses the game's own operations and
 /// input actions, plus a few shortcuts a tester would take (moving the car, shortening a countdown).
 /// </summary>
-public sealed class DemoDirector : Behaviour
+public sealed partial class DemoDirector : Behaviour
 {
     /// <summary>The scripts a run can name, with what each shows.</summary>
     public static readonly IReadOnlyDictionary<string, string> Scripts = new Dictionary<string, string>
@@ -23,13 +23,18 @@ public sealed class DemoDirector : Behaviour
         ["call"] = "waits for the dispatcher's first call (about 31 s)",
         ["mission"] = "accepts the first call and drives with the clock running",
         ["fail"] = "accepts a call and lets its countdown run out",
-        ["result"] = "accepts an escort or chase mission and reaches its finish zone",
+        ["result"] = "accepts an escort and (tester's shortcuts) meets it and brings it to its finish zone",
         ["water"] = "drives off a quay into the river and respawns",
         ["crash"] = "rams a traffic car head on, then again until it burns, and looks at the wreck",
         ["queue"] = "stands in a lane facing the oncoming cars, so they queue in front of it",
         ["siren"] = "drives behind traffic with the siren on",
         ["pause"] = "pauses the game",
         ["settings"] = "pauses the game and opens the settings",
+        ["kill"] = "takes the first shoot-out from the list, drives there by the minimap, gets out and wins it",
+        ["chase"] = "takes the first chase from the list, runs the target down by the minimap and wins it",
+        ["escort"] = "takes the first escort from the list, meets the vehicle, clears each ambush and sees it in",
+        ["firefight"] = "takes the first shoot-out and, a tester's shortcut, starts at its get-out marker: the fight on foot",
+        ["pursuit"] = "takes the first chase and, a tester's shortcut, starts right behind the target: the chase with its health bar",
     };
 
     public string Script = "drive";
@@ -38,7 +43,7 @@ public sealed class DemoDirector : Behaviour
     public static bool TryStart(World world, string name)
     {
         if (Ads.AdsDemo.TryStart(world, name)) return true;
-        if (!Scripts.ContainsKey(name))
+        if (!Scripts.ContainsKey(name) && !IsMissionScript(name))
         {
             world.Log.Error($"No demo script '{name}'. Scripts: {string.Join(", ", Scripts.Keys)}");
             return false;
@@ -68,6 +73,12 @@ public sealed class DemoDirector : Behaviour
             "siren" => Siren(),
             "pause" => Pause(openSettings: false),
             "settings" => Pause(openSettings: true),
+            "kill" => WinMission(FirstOfKind(MissionKinds.IsKillCount)),
+            "chase" => WinMission(FirstOfKind(MissionKinds.IsChase)),
+            "escort" => WinMission(FirstOfKind(MissionKinds.IsMissionVehicle)),
+            "firefight" => WinMission(FirstOfKind(MissionKinds.IsKillCount), shortcut: true),
+            "pursuit" => WinMission(FirstOfKind(MissionKinds.IsChase), shortcut: true),
+            _ when Script.StartsWith("mission:", StringComparison.Ordinal) && int.TryParse(Script.AsSpan(8), out int n) => WinMission(n),
             _ => DriveAlongLane(),
         };
     }
@@ -124,7 +135,8 @@ public sealed class DemoDirector : Behaviour
 
     private IEnumerator Result()
     {
-        // Pick an escort or chase mission from the list, so that it has a finish zone.
+        // An escort from the list, with two tester's shortcuts: the car is put at the meeting point,
+        // and the van, once under way, just short of its finish.
         yield return new WaitForSeconds(6f);
         int pick = FirstWithFinishZone();
         Gm.OpenMissions_Panel();
@@ -132,10 +144,22 @@ public sealed class DemoDirector : Behaviour
         Gm.Open_Description_panel(pick);
         yield return new WaitForSeconds(1f);
         Gm.Select_Mission();
-        yield return new WaitForSeconds(5f);
+        yield return new WaitForSeconds(1f);
+        var objective = Gm.CurrentMission.IsAlive() ? Gm.CurrentMission!.GetComponent<MissionObjective>() : null;
+        if (objective?.Meeting != null) Teleport(objective.Meeting.Transform.Position + new Vector3(3, 0.6f, 0), Player.Transform.Rotation);
+        yield return new WaitForSeconds(1f);
         var finish = Gm.CurrentMission.IsAlive() ? FindTagged(Gm.CurrentMission!.Transform, "Finish") : null;
-        if (finish != null) Teleport(finish.Position + new Vector3(0, 1.5f, 0), Player.Transform.Rotation);
-        yield return new WaitForSeconds(3f);
+        if (finish != null && objective?.Vehicle is { } van)
+        {
+            var tracker = van.GameObject.GetComponent<Standins.Waypoints.WaypointProgressTracker>();
+            var circuit = tracker?.Circuit;
+            float at = circuit != null ? circuit.NearestDistance(finish.Position) - 25f : 0f;
+            var (pos, dir) = circuit != null ? circuit.GetRoutePoint(at) : (finish.Position, van.Forward);
+            van.SetPositionAndRotation(pos + new Vector3(0, 0.3f, 0), Quat.LookRotation(dir.Flat().NormalizedOrZero()));
+            tracker?.ResetProgress();
+            Teleport(pos - dir * 12f + new Vector3(0, 0.6f, 0), Quat.LookRotation(dir.Flat().NormalizedOrZero()));
+        }
+        yield return new WaitForSeconds(5f);
     }
 
     private IEnumerator Water()
@@ -286,10 +310,11 @@ public sealed class DemoDirector : Behaviour
     }
 
     /// <summary>List index of the first escort or chase mission: those end in a finish zone.</summary>
+    /// <summary>List index of the first escort: its van ends the mission at a finish zone.</summary>
     private static int FirstWithFinishZone()
     {
         for (int n = 1; n <= 19; n++)
-            if (MissionKinds.IsMissionVehicle(n) || MissionKinds.IsChase(n)) return n - 1;
+            if (MissionKinds.IsMissionVehicle(n)) return n - 1;
         return 0;
     }
 

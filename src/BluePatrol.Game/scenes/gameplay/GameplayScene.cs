@@ -66,13 +66,17 @@ public static class GameplayScene
         gm.Respawn_Objects.AddRange(content.City.RespawnPoints);
         SetSounds(gm);
 
-        var sites = layout.Intersections.Select(x => x.Center).ToList();
-        gm.mission_environment = MissionTemplates.Create(i => sites[MissionCatalog.All[i].Place.Site % sites.Count], i => sites[MissionCatalog.All[i].Place.Finish % sites.Count]);
+        var routes = new Missions.CityRoutes(layout);
+        gm.mission_environment = Missions.MissionTemplateSet.Create(routes);
+        gm.routes = Missions.MissionRoutes.Build(world, routes);
+        gm.pathforbike = Missions.MissionRoutes.BikePath(world, routes);
         gm.Mission_description_string = MissionCatalog.All.Select(m => m.Description).ToList();
 
         GameplayHud.Build(world, gm);
         CrossPromo.CrossPromoBanners.AddManager(world);
-        var map = MiniMap.Create(world, MiniMapRect, RoadRects(layout));
+        var map = MiniMap.Create(world, MiniMapRect, Missions.CityMap.Layers(layout), navMesh);
+        map.Objective = () => Missions.CityMap.Objective(world);
+        map.Router = routes.Route;
         gm.MiniMap = map.GameObject;
 
         Player.OnFootRig.Build(world, gm);
@@ -97,13 +101,4 @@ public static class GameplayScene
         gm.CurrentShotSound = new AudioClip("gun_shot", 0.2f);
     }
 
-    /// <summary>The asphalt in plan as rectangles for the minimap.</summary>
-    public static IEnumerable<MapRect> RoadRects(CityLayout layout)
-    {
-        foreach (var poly in layout.DrivablePolygons())
-        {
-            float x0 = poly.Min(v => v.X), x1 = poly.Max(v => v.X), z0 = poly.Min(v => v.Z), z1 = poly.Max(v => v.Z);
-            yield return new MapRect(x0, z0, x1, z1);
-        }
-    }
 }

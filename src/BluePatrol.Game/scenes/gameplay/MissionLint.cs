@@ -30,16 +30,14 @@ public sealed record MissionData(
 /// </summary>
 public static class MissionLint
 {
-    /// <summary>The shipped table, templates, routes and city, built in <paramref name="world"/>.</summary>
-    public static MissionData Shipped(World world)
+    /// <summary>The shipped table, templates, routes and city (the default one unless given), built in <paramref name="world"/>.</summary>
+    public static MissionData Shipped(World world, CityLayout? inCity = null)
     {
         Layers.Register(world);
-        var layout = CityLayout.CreateDefault();
-        var sites = layout.Intersections.Select(x => x.Center).ToList();
-        var templates = MissionTemplates.Create(
-            i => sites[MissionCatalog.All[i].Place.Site % sites.Count],
-            i => sites[MissionCatalog.All[i].Place.Finish % sites.Count]);
-        var routes = MissionRoutes.Build(world, new CityRoutes(layout));
+        var layout = inCity ?? CityLayout.CreateDefault();
+        var city = new CityRoutes(layout);
+        var templates = MissionTemplateSet.Create(city);
+        var routes = MissionRoutes.Build(world, city);
         return new MissionData(MissionCatalog.All, templates, routes, layout.Intersections.Count, MissionKinds.KindOf, MissionPlan.Fights.Keys.ToList());
     }
 
@@ -134,7 +132,7 @@ public static class MissionLint
 
             var group = root.Transform.ChildCount > 2 ? root.Transform.GetChild(2).GameObject : null;
             if (group == null || group.Name != "Enemies") problem("template has no enemy group as its third child");
-            else if (group.Transform.ChildCount != r.Enemies) problem($"template holds {group.Transform.ChildCount} enemies, the table says {r.Enemies}");
+            else if (r.Kind != MissionKind.Chase && group.Transform.ChildCount != r.Enemies) problem($"template holds {group.Transform.ChildCount} enemies, the table says {r.Enemies}");
 
             var triggers = root.GetComponentsInChildren<Collider>(true).Where(c => c.IsTrigger).ToList();
             bool Tagged(string tag) => triggers.Any(c => c.CompareTag(tag));
@@ -142,8 +140,14 @@ public static class MissionLint
             {
                 if (!Tagged("exit") || !Tagged("check")) problem("a fight's template needs an \"exit\" and a \"check\" trigger");
             }
-            else if (!triggers.Any(c => c.CompareTag("Finish") && c.GetComponent<Mission_handler>() != null))
-                problem("template needs a \"Finish\" trigger with the finish handler");
+            else if (r.Kind == MissionKind.MissionVehicle)
+            {
+                // The vehicle itself ends the run at its finish; brake zones hold it at the ambushes.
+                if (!Tagged("Finish") || !Tagged("BrakeZone")) problem("an escort's template needs a \"Finish\" and \"BrakeZone\" triggers on its route");
+                if (root.GetComponentInChildren<mission3_conditions>(true) == null) problem("an escort's template needs its meeting point");
+            }
+            else if (root.Transform.ChildCount < 2 || root.Transform.GetChild(1).GameObject.GetComponent<HealthDown>() == null)
+                problem("a chase's target (the second child) needs its health");
         }
         catch (Exception e)
         {

@@ -48,7 +48,7 @@ public sealed class MissionContent(CityRoutes city)
     private void BuildFight(GameObject root, int number, MissionObjective objective, MissionLinks links)
     {
         root.AddChild("MissionVehicle");
-        var site = MissionPlan.Fights.TryGetValue(number, out var s) ? s : new FightSite(city.Node(4, 4), Vector3.UnitZ, FightGround.Crossroads);
+        var site = Resolve(MissionPlan.Fights.TryGetValue(number, out var spot) ? spot : new FightSpot(4, 4, Vector3.UnitZ, FightGround.Crossroads));
         // Missions without an on-foot checkpoint of their own have their suspects out from the start.
         bool waiting = MissionLinks.GroupIndex(number) >= 0;
         var group = root.AddChild("Enemies", default, active: !waiting);
@@ -59,7 +59,7 @@ public sealed class MissionContent(CityRoutes city)
         {
             FightGround.Yard => new[] { (-10f, 6f), (-16f, -8f), (-22f, 2f), (-12f, -18f), (-28f, 14f), (-30f, -6f) },
             FightGround.Bridge => new[] { (-4f, 3f), (-10f, -3f), (-18f, 2.5f), (-24f, -2.5f), (-32f, 3f), (-38f, -3f) },
-            _ => new[] { (-3f, 3.5f), (-6f, -4f), (-18f, 2f), (-27f, -2f), (-2f, 15f), (-1f, -16f) },
+            _ => new[] { (-3f, 3.5f), (-6f, -4f), (-12f, 2f), (-18f, -2f), (-2f, 12f), (-1f, -12f) },
         };
         for (int k = 0; k < enemies.Length; k++)
         {
@@ -73,16 +73,50 @@ public sealed class MissionContent(CityRoutes city)
         Cover(root, Ground(Clear(c + a * 14f + side * 4f, c)), a, 2);
         Cover(root, Ground(Clear(c + a * 11f - side * 4f, c)), a, 0);
 
-        var exitAt = Ground(c + a * 38f);
+        // Where the player parks: on the road nearest the fight's near side.
+        var exitAt = Ground(city.NearestLanePoint(c + a * 30f));
         var exit = Zone(root, "ExitZone", "exit", exitAt, new Vector3(10, 4, 10), Marker);
         exit.AddComponent<ExitTrigger>();
-        var checkCentre = c + a * 13f;
-        var checkSize = MathF.Abs(a.X) > 0.5f ? new Vector3(42, 4, 40) : new Vector3(40, 4, 42);
+        // The checkpoint reaches just past the marker: stepping out of the car wakes the suspects.
+        var checkCentre = c + a * 11f;
+        var checkSize = MathF.Abs(a.X) > 0.5f ? new Vector3(44, 4, 40) : new Vector3(40, 4, 44);
         Zone(root, "CheckZone", "check", Ground(checkCentre), checkSize, null);
 
         objective.Area = exit.Transform;
         objective.Group = group;
         links.Group = group;
+    }
+
+    /// <summary>The fight's place in this city: the junction, the park beside it or the bridge past it.</summary>
+    public FightSite Resolve(FightSpot spot)
+    {
+        var node = city.Node(spot.Column, spot.Row);
+        var junction = new FightSite(node, spot.Approach, FightGround.Crossroads);
+        switch (spot.Ground)
+        {
+            case FightGround.Yard:
+            {
+                var block = (node + city.Node(spot.Column + 1, spot.Row + 1)) / 2;
+                var park = Layout.Parks.OrderBy(p => Vector3.Distance(p.Center.Flat(), block.Flat())).FirstOrDefault();
+                if (park == null || Vector3.Distance(park.Center.Flat(), block.Flat()) > 150f) return junction;
+                var side = new Vector3(spot.Approach.Z, 0, -spot.Approach.X);
+                float half = MathF.Min(park.SizeX, park.SizeZ) / 2;
+                // Near the park's edge on the player's side, clear of the paths that cross its middle.
+                return new FightSite(park.Center.Flat() + spot.Approach * (half - 47f) - side * 20f, spot.Approach, FightGround.Yard);
+            }
+            case FightGround.Bridge:
+            {
+                var past = (node + city.Node(spot.Column, spot.Row + 1)) / 2;
+                var bridge = Layout.Bridges.OrderBy(b => Vector3.Distance(((b.SpanStart + b.SpanEnd) / 2).Flat(), past.Flat())).FirstOrDefault();
+                if (bridge == null || Vector3.Distance(((bridge.SpanStart + bridge.SpanEnd) / 2).Flat(), past.Flat()) > 150f) return junction;
+                var mid = (bridge.SpanStart + bridge.SpanEnd) / 2;
+                var toStart = (bridge.SpanStart - mid).Flat().NormalizedOrZero();
+                var approach = Vector3.Dot(toStart, spot.Approach) >= 0f ? toStart : -toStart;
+                return new FightSite(mid with { Y = bridge.DeckHeight }, approach, FightGround.Bridge);
+            }
+            default:
+                return junction;
+        }
     }
 
     // ---- escorts ----

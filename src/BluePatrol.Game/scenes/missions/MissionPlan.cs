@@ -22,6 +22,13 @@ public enum FightGround
 public readonly record struct FightSite(Vector3 Center, Vector3 Approach, FightGround Ground);
 
 /// <summary>
+/// Where a fight is, in terms of the road grid so that any city can place it: a crossroads is the
+/// junction at (column, row); a yard is the park in the block north-east of it; a bridge is the span
+/// on the road north of it. A city without that park or bridge holds the fight at the junction.
+/// </summary>
+public readonly record struct FightSpot(int Column, int Row, Vector3 Approach, FightGround Ground);
+
+/// <summary>
 /// Where every mission plays in the city: the fight sites of the kill-count missions, the routes the
 /// escorts drive (the scene's route list, entries 0 … 3) and the loops the chase targets run (entries
 /// 4 … 7), and the back-street loop of the motorbike chase. Routes are junctions by grid place
@@ -31,19 +38,19 @@ public static class MissionPlan
 {
     private static readonly Vector3 North = Vector3.UnitZ, South = -Vector3.UnitZ, East = Vector3.UnitX, West = -Vector3.UnitX;
 
-    /// <summary>The fight site of each kill-count mission, by mission number.</summary>
-    public static readonly IReadOnlyDictionary<int, FightSite> Fights = new Dictionary<int, FightSite>
+    /// <summary>The fight of each kill-count mission, by mission number.</summary>
+    public static readonly IReadOnlyDictionary<int, FightSpot> Fights = new Dictionary<int, FightSpot>
     {
-        [1] = new(new Vector3(-600, 0, 200), South, FightGround.Crossroads),   // riverside warehouses, Quay Street
-        [2] = new(new Vector3(330, 0.15f, -470), West, FightGround.Yard),       // Foundry Green behind the mall
-        [3] = new(new Vector3(-200, 0, -200), East, FightGround.Crossroads),   // downtown, Foundry Street
-        [4] = new(new Vector3(400, 0, -200), West, FightGround.Crossroads),    // building site, east side
-        [8] = new(new Vector3(-400, 0, -600), North, FightGround.Crossroads),  // industrial park
-        [13] = new(new Vector3(600, 0, -600), North, FightGround.Crossroads),  // old gas station
-        [15] = new(new Vector3(-330, 0.15f, -70), East, FightGround.Yard),      // Central Park
-        [16] = new(new Vector3(-400, 0, 300), South, FightGround.Bridge),       // Bridge Street bridge, by the docks
-        [17] = new(new Vector3(0, 0, 600), South, FightGround.Crossroads),     // Main Street nightclub
-        [19] = new(new Vector3(600, 0, 600), West, FightGround.Crossroads),    // rail yard
+        [1] = new(1, 5, South, FightGround.Crossroads),   // riverside warehouses, Quay Street
+        [2] = new(5, 1, West, FightGround.Yard),          // Foundry Green behind the mall
+        [3] = new(3, 3, East, FightGround.Crossroads),    // downtown, Foundry Street
+        [4] = new(6, 3, West, FightGround.Crossroads),    // building site, east side
+        [8] = new(2, 1, North, FightGround.Crossroads),   // industrial park
+        [13] = new(7, 1, North, FightGround.Crossroads),  // old gas station
+        [15] = new(6, 6, West, FightGround.Yard),         // Orchard Gardens
+        [16] = new(2, 5, South, FightGround.Bridge),      // Bridge Street bridge, by the docks
+        [17] = new(4, 7, South, FightGround.Crossroads),  // Main Street nightclub
+        [19] = new(7, 7, West, FightGround.Crossroads),   // rail yard
     };
 
     /// <summary>The escorts' routes (open, start to finish), route-list entries 0 … 3 for missions 5, 7, 9, 14.</summary>

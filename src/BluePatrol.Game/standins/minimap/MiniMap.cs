@@ -1,40 +1,69 @@
 using System.Numerics;
 using BluePatrol.Engine.Core;
+using BluePatrol.Engine.Navigation;
 using BluePatrol.Engine.UI;
 
 namespace BluePatrol.Game.Standins.Minimap;
 
-/// <summary>A road's footprint on the ground, as an axis-aligned rectangle in world x/z.</summary>
-public readonly record struct MapRect(float MinX, float MinZ, float MaxX, float MaxZ);
-
 /// <summary>
-/// A top-down map of the roads around the object it follows, north up. The map is drawn by its
-/// canvas, the object's second child (child 0 is the map's view point); switching that canvas off
-/// hides the map without touching the rest of the scene. Roads are kept as a pool of rectangles
-/// clipped to the map's window each frame, so nothing outside the window is drawn.
+/// A map of the city around the object it follows: green spaces, water and roads, the player as an
+/// arrow, the current objective as a marker (pinned to the rim with a pointer when it lies beyond the
+/// map) and the route to it along the roads. Heading-up by default, north-up on request; a small "N"
+/// on the rim shows where north is. The map is drawn by its canvas, the object's second child (child 0
+/// is the map's view point); switching that canvas off hides the map and the on-screen marker.
 /// </summary>
 public sealed class MiniMap : Behaviour
 {
-    private readonly List<UIRect> _roadRects = new();
+    private static readonly Color Land = new(0.83f, 0.82f, 0.78f, 0.96f);
+    private static readonly Color GreenColor = new(0.56f, 0.74f, 0.5f);
+    private static readonly Color WaterColor = new(0.36f, 0.6f, 0.86f);
+    private static readonly Color RoadColor = new(0.36f, 0.38f, 0.42f);
+    private static readonly Color RouteColor = new(0.12f, 0.65f, 1f);
+    private static readonly Color PlayerColor = new(0.98f, 0.98f, 1f);
+    private static readonly Color PlayerEdge = new(0.05f, 0.2f, 0.6f);
+
+    private readonly NavMeshPath _path = new();
+    private readonly List<Vector3> _route = new();
+    private float _routeAge = float.MaxValue;
+    private Vector3 _routeFor;
     private UIRect? _window;
+    private UIShapes? _shapes;
+    private UIRect? _north;
 
     /// <summary>The object the map is centred on.</summary>
     public Transform? Target { get; set; }
 
     /// <summary>World metres across the map's window.</summary>
-    public float ViewSize { get; set; } = 220f;
+    public float ViewSize { get; set; } = 320f;
 
-    /// <summary>The roads drawn.</summary>
-    public List<MapRect> Roads { get; } = new();
+    /// <summary>True: the player's heading points up the map; false: north is up.</summary>
+    public bool HeadingUp { get; set; } = true;
 
-    /// <summary>Colour of the roads.</summary>
-    public Color RoadColor { get; set; } = new(0.75f, 0.78f, 0.82f);
+    public MapLayers Layers { get; private set; } = new();
+
+    /// <summary>Routes over the drivable surface, used when there is no <see cref="Router"/>.</summary>
+    public NavMesh? Navigation { get; set; }
+
+    /// <summary>Finds the way by road (from, to, the points written); false when there is none.</summary>
+    public Func<Vector3, Vector3, List<Vector3>, bool>? Router { get; set; }
+
+    /// <summary>Asked each frame for the objective to show; none (or a null answer) shows none.</summary>
+    public Func<MapObjective?>? Objective { get; set; }
+
+    /// <summary>Seconds between route searches (sooner when the objective has moved far).</summary>
+    public float RouteInterval { get; set; } = 0.5f;
+
+    /// <summary>The route last found, player to objective, world points.</summary>
+    public IReadOnlyList<Vector3> Route => _route;
+
+    /// <summary>The objective as last drawn, with its distance along the route (straight when there is none).</summary>
+    public (MapObjective Objective, float Distance)? Shown { get; private set; }
 
     /// <summary>The canvas that is switched on and off.</summary>
     public Canvas? MapCanvas => Transform.ChildCount > 1 ? Transform.GetChild(1).GameObject.GetComponent<Canvas>() : null;
 
-    /// <summary>Builds the map's objects: the view point, the canvas, the window, the road pool and the marker at its centre.</summary>
-    public static MiniMap Create(World world, Rect screenRect, IEnumerable<MapRect> roads)
+    /// <summary>Builds the map's objects: the view point, the canvas, the framed window and the on-screen marker.</summary>
+    public static MiniMap Create(World world, Rect screenRect, MapLayers layers, NavMesh? navigation = null)
     {
         var root = new GameObject(world, "MiniMap");
         root.AddChild("MapViewPoint");
@@ -51,46 +80,170 @@ public sealed class MiniMap : Behaviour
 
         var window = frame.AddChild("MapWindow");
         var wr = window.AddComponent(new UIRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = new Vector2(-8, -8) });
-        window.AddComponent(new UIImage { Color = new Color(0.2f, 0.32f, 0.2f, 0.95f), RaycastTarget = false });
+        window.AddComponent(new UIImage { Color = Land, RaycastTarget = false });
+        var shapes = window.AddComponent(new UIShapes());
+
+        var north = window.AddChild("North");
+        var nr = north.AddComponent(new UIRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.Zero, Size = new Vector2(18, 18) });
+        north.AddComponent(new UIImage { Color = new Color(0.05f, 0.1f, 0.25f, 0.85f), Sprite = "circle", RaycastTarget = false });
+        north.AddComponent(new UIText { Text = "N", FontSize = 13, Bold = true, Color = Color.White });
 
         var map = root.AddComponent<MiniMap>();
         map._window = wr;
-        map.Roads.AddRange(roads);
-        foreach (var _ in map.Roads)
-        {
-            var road = window.AddChild("Road");
-            var rr = road.AddComponent(new UIRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.Zero, Pivot = Vector2.Zero, Size = Vector2.Zero });
-            road.AddComponent(new UIImage { Color = map.RoadColor, RaycastTarget = false });
-            map._roadRects.Add(rr);
-        }
-        var marker = window.AddChild("Marker");
-        marker.AddComponent(new UIRect { Size = new Vector2(12, 12) });
-        marker.AddComponent(new UIImage { Color = new Color(0.2f, 0.55f, 1f), CornerRadius = 6, RaycastTarget = false });
+        map._shapes = shapes;
+        map._north = nr;
+        map.Layers = layers;
+        map.Navigation = navigation;
+        ObjectiveMarker.Create(canvasObj, map);
         return map;
+    }
+
+    // M turns the map between heading-up and north-up.
+    protected override void Update()
+    {
+        if (Input.GetButtonDown(Engine.Input.InputActions.Minimap)) HeadingUp = !HeadingUp;
     }
 
     protected override void LateUpdate()
     {
-        if (_window == null || Target == null || Target.GameObject.IsDestroyed) return;
-        if (MapCanvas is { Enabled: false }) return;
+        if (_window == null || _shapes == null || Target == null || Target.GameObject.IsDestroyed) return;
+        if (MapCanvas is { Enabled: false })
+        {
+            Shown = null;
+            return;
+        }
         var win = _window.WorldRect;
         if (win.Width <= 0 || win.Height <= 0) return;
         float scale = win.Width / ViewSize;
         var c = Target.Position;
-        for (int i = 0; i < _roadRects.Count && i < Roads.Count; i++)
+        var centre = new Vector2(c.X, c.Z);
+        var half = new Vector2(win.Width / 2, win.Height / 2);
+        float yaw = HeadingUp ? Quat.ToEuler(Target.Rotation).Y * MathF.PI / 180f : 0f;
+        float cos = MathF.Cos(yaw), sin = MathF.Sin(yaw);
+        // World x/z to window pixels: turned so the heading points up, then y down the screen.
+        Vector2 ToMap(Vector2 p)
         {
-            var r = Roads[i];
-            // World +x is screen right and world +z is screen up (north up).
-            float x0 = (r.MinX - c.X) * scale + win.Width / 2, x1 = (r.MaxX - c.X) * scale + win.Width / 2;
-            float y0 = (c.Z - r.MaxZ) * scale + win.Height / 2, y1 = (c.Z - r.MinZ) * scale + win.Height / 2;
-            x0 = Math.Clamp(x0, 0, win.Width); x1 = Math.Clamp(x1, 0, win.Width);
-            y0 = Math.Clamp(y0, 0, win.Height); y1 = Math.Clamp(y1, 0, win.Height);
-            var rect = _roadRects[i];
-            bool visible = x1 - x0 > 0.5f && y1 - y0 > 0.5f;
-            rect.GameObject.SetActive(visible);
-            if (!visible) continue;
-            rect.Position = new Vector2(x0, y0);
-            rect.Size = new Vector2(x1 - x0, y1 - y0);
+            var d = (p - centre) * scale;
+            float x = d.X * cos - d.Y * sin;
+            float y = d.X * sin + d.Y * cos;
+            return new Vector2(half.X + x, half.Y - y);
         }
+
+        _shapes.Clear();
+        float reach = ViewSize * 0.75f;
+        Span<Vector2> scratch = stackalloc Vector2[32];
+        void Fill(List<MapPolygon> polys, Color color, Span<Vector2> buf)
+        {
+            foreach (var poly in polys)
+            {
+                if (Vector2.Distance(poly.Centre, centre) > reach + poly.Radius) continue;
+                int n = Math.Min(poly.Corners.Length, buf.Length);
+                for (int i = 0; i < n; i++) buf[i] = ToMap(poly.Corners[i]);
+                _shapes.Polygon(buf[..n], color);
+            }
+        }
+        Fill(Layers.Green, GreenColor, scratch);
+        Fill(Layers.Water, WaterColor, scratch);
+        Fill(Layers.Roads, RoadColor, scratch);
+
+        var objective = Objective?.Invoke();
+        Shown = null;
+        if (objective is { } o)
+        {
+            UpdateRoute(c, o.Position);
+            float distance = RouteLength(c);
+            if (_route.Count > 1)
+            {
+                Span<Vector2> line = _route.Count <= 256 ? stackalloc Vector2[_route.Count] : new Vector2[_route.Count];
+                line[0] = half;
+                for (int i = 1; i < _route.Count; i++) line[i] = ToMap(new Vector2(_route[i].X, _route[i].Z));
+                _shapes.Line(line, 4f, RouteColor);
+            }
+            DrawObjective(ToMap(new Vector2(o.Position.X, o.Position.Z)), win, o.Color);
+            Shown = (o, distance);
+        }
+        else _route.Clear();
+
+        // The player: an arrow pointing along the heading.
+        float heading = HeadingUp ? 0f : Quat.ToEuler(Target.Rotation).Y * MathF.PI / 180f;
+        Arrow(half, heading, 9f, PlayerEdge);
+        Arrow(half, heading, 6.5f, PlayerColor);
+
+        if (_north != null)
+        {
+            // North on the rim: straight up on a north-up map, turned against the heading otherwise.
+            var n = new Vector2(MathF.Sin(-yaw), MathF.Cos(-yaw));
+            float r = MathF.Min(half.X, half.Y) - 11f;
+            _north.Position = new Vector2(half.X + n.X * r, half.Y - n.Y * r);
+        }
+    }
+
+    private void DrawObjective(Vector2 at, Rect win, Color color)
+    {
+        var inner = new Vector2(win.Width, win.Height);
+        const float margin = 9f;
+        bool inside = at.X >= margin && at.Y >= margin && at.X <= inner.X - margin && at.Y <= inner.Y - margin;
+        if (inside)
+        {
+            _shapes!.Circle(at, 8f, new Color(0.05f, 0.05f, 0.08f));
+            _shapes.Circle(at, 6f, color);
+            return;
+        }
+        // Beyond the map: pinned to the rim, pointing the way.
+        var mid = inner / 2;
+        var d = at - mid;
+        float k = MathF.Min((mid.X - margin) / MathF.Max(MathF.Abs(d.X), 1e-3f), (mid.Y - margin) / MathF.Max(MathF.Abs(d.Y), 1e-3f));
+        var rim = mid + d * k;
+        float angle = MathF.Atan2(d.X, -d.Y);
+        Arrow(rim, angle, 9f, new Color(0.05f, 0.05f, 0.08f));
+        Arrow(rim, angle, 7f, color);
+    }
+
+    /// <summary>A triangle at <paramref name="at"/> pointing <paramref name="angle"/> radians clockwise from up.</summary>
+    private void Arrow(Vector2 at, float angle, float size, Color color)
+    {
+        float s = MathF.Sin(angle), co = MathF.Cos(angle);
+        Vector2 Turn(float x, float y) => at + new Vector2(x * co - y * s, x * s + y * co);
+        Span<Vector2> tri = stackalloc Vector2[4];
+        tri[0] = Turn(0, -size * 1.25f);
+        tri[1] = Turn(size * 0.85f, size * 0.9f);
+        tri[2] = Turn(0, size * 0.4f);
+        tri[3] = Turn(-size * 0.85f, size * 0.9f);
+        // Two halves, so the notched arrow stays convex for the fan.
+        _shapes!.Polygon(tri[..3], color);
+        Span<Vector2> other = stackalloc Vector2[3] { tri[0], tri[2], tri[3] };
+        _shapes.Polygon(other, color);
+    }
+
+    /// <summary>Searches again when the last route is old or the objective has moved away from its end.</summary>
+    private void UpdateRoute(Vector3 from, Vector3 to)
+    {
+        _routeAge += Time.UnscaledDeltaTime;
+        bool moved = Vector3.DistanceSquared(to, _routeFor) > 15f * 15f;
+        if (_routeAge < RouteInterval && !moved && _route.Count > 0) return;
+        _routeAge = 0f;
+        _routeFor = to;
+        _route.Clear();
+        if (Router != null && Router(from, to, _route) && _route.Count > 1) return;
+        _route.Clear();
+        if (Navigation != null && Navigation.CalculatePath(from, to, _path) && _path.Corners.Count > 0)
+        {
+            _route.AddRange(_path.Corners);
+            if (Vector3.DistanceSquared(_route[^1], to) > 4f) _route.Add(to);
+        }
+        else
+        {
+            _route.Add(from);
+            _route.Add(to);
+        }
+    }
+
+    /// <summary>Metres along the route from the player (the route starts where the player was when it was found).</summary>
+    private float RouteLength(Vector3 from)
+    {
+        if (_route.Count < 2) return 0f;
+        float sum = Vector3.Distance(from.Flat(), _route[Math.Min(1, _route.Count - 1)].Flat());
+        for (int i = 2; i < _route.Count; i++) sum += Vector3.Distance(_route[i - 1].Flat(), _route[i].Flat());
+        return sum;
     }
 }

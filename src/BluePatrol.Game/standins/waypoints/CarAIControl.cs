@@ -21,8 +21,11 @@ public sealed class CarAIControl : Behaviour, IGuidePathMover
     public ArcadeCarController? Car { get; set; }
     public WaypointProgressTracker? Tracker { get; set; }
 
+    /// <summary>Share of the top speed the driver keeps to on a clear road (1: flat out).</summary>
+    public float CruiseShare { get; set; } = 1f;
+
     /// <summary>Share of the top speed kept in a right-angle bend.</summary>
-    public float CornerSpeedShare { get; set; } = 0.38f;
+    public float CornerSpeedShare { get; set; } = 0.32f;
 
     /// <summary>Metres ahead the driver looks for bends.</summary>
     public float BendLookAhead { get; set; } = 32f;
@@ -32,6 +35,9 @@ public sealed class CarAIControl : Behaviour, IGuidePathMover
 
     /// <summary>Seconds stopped (or upside down) against its will before the car is put back on the route.</summary>
     public float RecoverAfter { get; set; } = 4f;
+
+    /// <summary>Braking the driver counts on when something stands ahead, m/s².</summary>
+    public float StopDeceleration { get; set; } = 5f;
 
     /// <summary>What the driver wants this step, km/h.</summary>
     public float DesiredSpeed { get; private set; }
@@ -90,7 +96,7 @@ public sealed class CarAIControl : Behaviour, IGuidePathMover
             bend = MathF.Max(bend, VectorX.Angle(here, dir));
         }
         float share = MathX.Lerp(1f, CornerSpeedShare, bend / 90f);
-        float desired = stop ? 0f : top * share;
+        float desired = stop ? 0f : top * MathF.Min(share, Math.Clamp(CruiseShare, 0f, 1f));
 
         Blocked = false;
         if (!stop && World.GetSystem<PhysicsWorld>() is { } physics)
@@ -102,7 +108,9 @@ public sealed class CarAIControl : Behaviour, IGuidePathMover
             if (physics.Raycast(origin, dirAhead, out var hit, look, ObstacleMask, ignore: GameObject) && !IsOwn(hit.Collider))
             {
                 Blocked = true;
-                desired = MathF.Min(desired, MathF.Max(0f, (hit.Distance - 4f) / look) * top);
+                // No faster than it can still stop in before the obstacle, with a few metres to spare.
+                float room = MathF.Max(0f, hit.Distance - 4f);
+                desired = MathF.Min(desired, MathF.Sqrt(2f * StopDeceleration * room) * 3.6f);
             }
         }
         DesiredSpeed = desired;

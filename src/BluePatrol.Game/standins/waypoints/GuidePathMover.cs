@@ -26,6 +26,9 @@ public sealed class GuidePathMover : Behaviour, IGuidePathMover
     /// <summary>Height of the object's origin above the path.</summary>
     public float HeightOffset { get; set; }
 
+    /// <summary>Share of the speed kept through a right-angle turn; it slows over the metres before one.</summary>
+    public float CornerSpeedShare { get; set; } = 0.45f;
+
     /// <summary>How fast it turns to a new heading, degrees per second.</summary>
     public float TurnRate { get; set; } = 180f;
 
@@ -53,7 +56,10 @@ public sealed class GuidePathMover : Behaviour, IGuidePathMover
     protected override void Update()
     {
         if (IsPaused || Path == null) return;
-        Distance += Speed * Time.DeltaTime;
+        var (_, now) = Path.GetRoutePoint(Distance);
+        float turn = 0f;
+        for (float d = 5f; d <= 20f; d += 5f) turn = MathF.Max(turn, VectorX.Angle(now, Path.GetRoutePoint(Distance + d).Direction));
+        Distance += Speed * MathX.Lerp(1f, CornerSpeedShare, turn / 90f) * Time.DeltaTime;
         if (!Path.Loop) Distance = MathF.Min(Distance, Path.Length);
         Place(Time.DeltaTime);
     }
