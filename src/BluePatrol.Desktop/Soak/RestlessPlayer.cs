@@ -54,6 +54,8 @@ internal sealed class RestlessPlayer : Behaviour
 
     protected override void Update()
     {
+        // The car being rammed went with its scene: let go of it, or it keeps that whole scene in memory.
+        if (_rammed != null && !_rammed.IsAlive()) _rammed = null;
         if (WatchAd()) return;
         string? scene = World.Scenes.ActiveScene?.Name;
         if (!GameSetup.IsGameplayScene(scene))

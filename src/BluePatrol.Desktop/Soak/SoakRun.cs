@@ -123,7 +123,11 @@ internal static class SoakRun
     private static int Traffic(World world, List<Game.Traffic.AICarHandler> cars)
     {
         world.FindObjectsOfType(cars);
-        return cars.Count;
+        int count = cars.Count;
+        // Not kept past the count: a car held here holds its wheels, the city under them and the whole
+        // scene it was in, which would then be counted in the memory measured after the scene is rebuilt.
+        cars.Clear();
+        return count;
     }
 
     private static void TryDelete(string folder)

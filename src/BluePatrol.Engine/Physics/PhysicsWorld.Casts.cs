@@ -87,6 +87,7 @@ public sealed partial class PhysicsWorld
             if (NarrowPhase.Overlap(_querySphere, (RigidBodyShape)proxy, identity, host.Orientation, c, host.Position))
                 result.Add(collider);
         }
+        _queryScratch.Clear();
         EndCast();
         return result;
     }

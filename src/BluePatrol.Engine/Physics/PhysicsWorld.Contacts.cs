@@ -29,6 +29,17 @@ public sealed partial class PhysicsWorld
         public Collider A = null!, B = null!;
         public PhysicsBody HostA = null!, HostB = null!;
         public readonly List<ContactPoint> PointsOnA = new();
+
+        /// <summary>
+        /// Lets go of the colliders and bodies before the pair waits in the pool: a pooled pair must not
+        /// keep the objects of a scene that was left, with everything they hang on, from being collected.
+        /// </summary>
+        public void Forget()
+        {
+            A = B = null!;
+            HostA = HostB = null!;
+            PointsOnA.Clear();
+        }
     }
 
     private enum EventKind { CollisionEnter, CollisionExit, TriggerEnter, TriggerExit }
@@ -43,7 +54,11 @@ public sealed partial class PhysicsWorld
 
     private void UpdateContacts()
     {
-        foreach (var p in _touchingNext.Values) _pairPool.Push(p);
+        foreach (var p in _touchingNext.Values)
+        {
+            p.Forget();
+            _pairPool.Push(p);
+        }
         _touchingNext.Clear();
 
         var contacts = _jitter.RawData.Contacts;
@@ -141,6 +156,7 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
+        _queryScratch.Clear(); // holds shapes, and through them their colliders
 
         foreach (var (key, pair) in _overlappingNext)
         {

@@ -21,5 +21,7 @@ public sealed partial class PhysicsWorld
             try { w.Simulate(this, rb, rb?.Body?.WheelCount ?? 0, dt); }
             catch (Exception e) { World.Log.Error($"Wheel '{w.Name}' failed in the physics step: {e}"); }
         }
+        // Emptied after use too, so that wheels of a scene that was left are not held until the next car.
+        _wheelScratch.Clear();
     }
 }

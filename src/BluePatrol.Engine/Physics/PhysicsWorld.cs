@@ -405,6 +405,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
                     shape.Place(st.RelativePosition, st.RelativeRotation);
                     st.Shapes.Add(shape);
                 }
+                _primitiveScratch.Clear();
             }
         }
         catch (Exception e)
