@@ -38,7 +38,10 @@ internal sealed class DynamicBatch : IDisposable
     public void Add(CpuMesh primitive, Matrix4x4 rowMatrix, Color colour, float unlit, float pattern)
     {
         if (!_staging.TryGetValue(pattern, out var list)) _staging[pattern] = list = new List<CpuMesh> { new() };
-        int used = list.FindIndex(m => m.VertexCount + primitive.VertexCount <= CpuMesh.MaxVertices);
+        // A plain loop, not a predicate: this runs for every moving part every frame and must not allocate.
+        int used = -1;
+        for (int i = 0; i < list.Count && used < 0; i++)
+            if (list[i].VertexCount + primitive.VertexCount <= CpuMesh.MaxVertices) used = i;
         if (used < 0) { list.Add(new CpuMesh()); used = list.Count - 1; }
         list[used].Append(primitive, rowMatrix, colour, unlit, pattern);
         Vertices += primitive.VertexCount;

@@ -14,7 +14,7 @@ namespace BluePatrol.Desktop.Rendering;
 /// <summary>
 /// Draws a world's 3D scene into the current render target: the merged static city (culled by view,
 /// fog, size and by the solid buildings in front), moving opaque objects merged per frame, see-through
-/// ones instanced, a sky gradient where nothing covers it, glows for lights, billboards, decals and
+/// ones instanced (shaped ones merged too), a sky gradient where nothing covers it, glows for lights, billboards, decals and
 /// particles, all lit by the sun and fogged with distance.
 /// </summary>
 internal sealed partial class SceneRenderer : IDisposable
@@ -25,6 +25,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly Dictionary<PrimitiveMesh, CpuMesh> _farMovingPrimitives = new();
     private readonly Dictionary<PrimitiveMesh, Mesh> _gpuPrimitives = new();
     private readonly DynamicBatch _dynamic = new();
+    private readonly DynamicBatch _seeThroughDynamic = new();
     private readonly StaticBatch _static;
     private readonly Dictionary<(PrimitiveMesh, Engine.Rendering.Material), List<Matrix4x4>> _groups = new();
     private readonly List<(PrimitiveMesh, Engine.Rendering.Material)> _groupOrder = new();
@@ -175,6 +176,7 @@ internal sealed partial class SceneRenderer : IDisposable
         float[] layerCull = cam.LayerCullDistances ?? Array.Empty<float>();
 
         _dynamic.Begin();
+        _seeThroughDynamic.Begin();
         foreach (var r in _gather.Renderers)
         {
             if (!r.Enabled) continue;
@@ -190,12 +192,16 @@ internal sealed partial class SceneRenderer : IDisposable
             var mat = r.Material;
             if (r.Mesh == PrimitiveMesh.Custom)
             {
-                // An opaque shaped body (a vehicle's hull) merges with the moving primitives; anything else is drawn on its own.
-                if (moving != null && mat != null && mat.Color.A >= 0.99f && r.Materials.Count == 1)
+                // A shaped body (a vehicle's hull) merges with the moving primitives, and a see-through one (a car's
+                // windows) with the other see-through shapes; anything else is drawn on its own.
+                if (moving != null && mat != null && r.Materials.Count == 1)
                 {
                     bool farAway = Vector3.DistanceSquared(p, cam.Transform.Position) > FarShapeDistance * FarShapeDistance;
-                    var shape = farAway && r.CustomMesh!.Far is { } plain ? MovingCustom(plain) ?? moving : moving;
-                    AddDynamic(r, mat, shape.Mesh);
+                    var plain = farAway ? r.CustomMesh!.Far : null;
+                    bool opaque = mat.Color.A >= 0.99f;
+                    // An empty plain shape of a see-through part means there is none to draw from afar.
+                    if (opaque || plain == null || plain.Vertices.Count > 0)
+                        AddDynamic(opaque ? _dynamic : _seeThroughDynamic, r, mat, (plain != null ? MovingCustom(plain) ?? moving : moving).Mesh);
                 }
                 else dynamicCustom.Add(r);
                 continue;
@@ -243,6 +249,7 @@ internal sealed partial class SceneRenderer : IDisposable
         // See-through things last, over everything they let show.
         DrawStatic(_seeThrough, cam, view, occlude: false);
         DrawGroups(transparent: true);
+        DrawSeeThroughShapes();
         FrameProfile.Mark("see-through");
 
         // Forget materials no longer used, so swapped-out materials do not pile up.
@@ -264,7 +271,27 @@ internal sealed partial class SceneRenderer : IDisposable
 
     /// <summary>An opaque moving primitive into this frame's merged mesh; emission is baked in, lit about as the sun would.</summary>
     private void AddDynamic(MeshRenderer r, Engine.Rendering.Material m, bool far) =>
-        AddDynamic(r, m, (far ? _farMovingPrimitives : _movingPrimitives)[r.Mesh]);
+        AddDynamic(_dynamic, r, m, (far ? _farMovingPrimitives : _movingPrimitives)[r.Mesh]);
+
+    /// <summary>
+    /// The merged see-through moving shapes, blended over everything else. They leave the depth buffer as
+    /// it is, so their own faces do not hide one another: a window's tint shows the same whichever is drawn first.
+    /// </summary>
+    private void DrawSeeThroughShapes()
+    {
+        if (_seeThroughDynamic.Vertices == 0) return;
+        _seeThroughDynamic.Upload();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var (mesh, count, pattern) in _seeThroughDynamic.Draws)
+        {
+            var p = Merged(pattern);
+            _shader.SetEmission(p, Vector3.Zero);
+            DrawRange(mesh, p, 0, count);
+        }
+        Rlgl.EnableDepthMask();
+        FrameProfile.Count("see-through moving vertices", _seeThroughDynamic.Vertices);
+    }
 
     private sealed class MovingMesh
     {
@@ -291,13 +318,13 @@ internal sealed partial class SceneRenderer : IDisposable
         return m.Mesh.VertexCount is > 0 and <= 8192 ? m : null;
     }
 
-    private void AddDynamic(MeshRenderer r, Engine.Rendering.Material m, CpuMesh shape)
+    private static void AddDynamic(DynamicBatch batch, MeshRenderer r, Engine.Rendering.Material m, CpuMesh shape)
     {
         bool emissive = LookOf.IsEmissive(m);
         var colour = emissive
             ? new EColor(MathF.Min(1, m.Color.R * 0.85f + m.Emission.R), MathF.Min(1, m.Color.G * 0.85f + m.Emission.G), MathF.Min(1, m.Color.B * 0.85f + m.Emission.B))
             : m.Color;
-        _dynamic.Add(shape, Conversions.ToRlRowMatrix(RendererMatrix.EngineWorld(r)), Conversions.ToRl(colour),
+        batch.Add(shape, Conversions.ToRlRowMatrix(RendererMatrix.EngineWorld(r)), Conversions.ToRl(colour),
             emissive ? 1f : 0f, emissive ? LookOf.Plain : LookOf.Pattern(m));
     }
 
@@ -584,6 +611,7 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         _static.Dispose();
         _dynamic.Dispose();
+        _seeThroughDynamic.Dispose();
         foreach (var m in _gpuPrimitives.Values) Raylib.UnloadMesh(m);
         Raylib.UnloadTexture(_glow);
         _shader.Dispose();

@@ -1,3 +1,4 @@
+using BluePatrol.Engine.Audio;
 using System.Numerics;
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Physics;
@@ -162,6 +163,44 @@ public class DamageTests
         Assert.False(h.IsDestroyed, $"still burning at {h.VehicleHealth}");
         f.Host.Advance(0.4);
         Assert.True(h.IsDestroyed, $"exploded at {h.VehicleHealth}");
+    }
+
+    /// <summary>Times the explosion sound was started on the vehicle's own sources.</summary>
+    private static int Bangs(AICarHandler h) =>
+        h.GameObject.GetComponentsInChildren<AudioSource>(true).Where(a => a.Clip == TrafficEffectTemplates.ExplosionSound).Sum(a => a.PlaySerial);
+
+    [Fact]
+    public void A_wreck_explodes_with_one_loud_bang_from_where_it_is_and_the_next_wreck_with_its_own()
+    {
+        var (f, _, v) = NearCar();
+        using var _ = f;
+        var h = v.CarHandler;
+        h.DamageVehicle(0.9f);
+        Assert.Equal(0, Bangs(h)); // smoking is not exploding
+        h.DamageVehicle(0.7f);
+        Assert.True(h.IsDestroyed);
+        Assert.Equal(1, Bangs(h));
+        var bang = h.Explosion!.GetComponent<AudioSource>()!;
+        Assert.True(bang.IsPlaying);
+        Assert.Equal(1f, bang.Volume);
+        Assert.Equal(1f, bang.SpatialBlend);
+        Assert.False(bang.Loop);
+        Assert.True(bang.MaxDistance >= 150f, "heard blocks away");
+        Assert.Equal(h.Transform.Position, bang.Transform.Position);
+
+        // Whatever hits the wreck afterwards, and however long it burns, it does not go off again.
+        h.TimeSinceLastImpact = 1f;
+        h.HandleCollision(Hit(f, 40f, layer: 8));
+        h.OnWeaponAttack(1f);
+        h.DamageVehicle(2f);
+        f.Host.Advance(3);
+        Assert.Equal(1, Bangs(h));
+
+        h.ResetVehicle();
+        f.Host.Step();
+        h.DamageVehicle(1.6f);
+        Assert.Equal(1, Bangs(h)); // the first blast went with its effect; this one is the new wreck's
+        Assert.True(h.Explosion!.GetComponent<AudioSource>()!.IsPlaying);
     }
 
     [Fact]

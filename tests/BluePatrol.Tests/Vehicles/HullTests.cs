@@ -31,7 +31,7 @@ public class HullTests
     {
         using var f = new VehicleFixture();
         var vehicle = Build(f, which);
-        var hull = vehicle.GetComponentsInChildren<MeshRenderer>(true).Single(r => r.Mesh == PrimitiveMesh.Custom);
+        var hull = Body(vehicle);
         var mesh = hull.CustomMesh!;
         Assert.True(mesh.Indices.Count >= 3 * 40, $"{which}: only {mesh.Indices.Count / 3} triangles");
         Assert.Equal(mesh.Vertices.Count, mesh.Colors.Count);
@@ -69,6 +69,67 @@ public class HullTests
                 }
             }
         }
+    }
+
+    /// <summary>The opaque body hull (a player car's see-through windows are a shape of their own).</summary>
+    private static MeshRenderer Body(GameObject vehicle) =>
+        vehicle.GetComponentsInChildren<MeshRenderer>(true).Single(r => r.Mesh == PrimitiveMesh.Custom && r.Material!.Color.A >= 0.99f);
+
+    public static TheoryData<int> PlayerCars()
+    {
+        var data = new TheoryData<int>();
+        foreach (var s in PlayerVehicles.Specs.Where(s => s.Kind == VehicleKind.Car)) data.Add(s.PlayerNo);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(PlayerCars))]
+    public void The_driver_shows_through_see_through_windows_and_sits_under_the_roof(int playerNo)
+    {
+        using var f = new VehicleFixture();
+        var car = f.Template(playerNo);
+        var renderers = car.GetComponentsInChildren<MeshRenderer>(true);
+        var glass = renderers.Single(r => r.Mesh == PrimitiveMesh.Custom && r.Material!.Color.A < 0.99f);
+        Assert.InRange(glass.Material!.Color.A, 0.2f, 0.8f);
+        Assert.True(glass.CustomMesh!.Indices.Count >= 3 * 8, $"car {playerNo}: the windows have {glass.CustomMesh.Indices.Count / 3} triangles");
+        Assert.Empty(glass.CustomMesh.Far!.Vertices); // from afar the plain body's own glass stands in
+        var body = Body(car);
+        Assert.DoesNotContain(HullShapes.Glass, body.CustomMesh!.Colors); // opaque glass left in the body would hide the cabin
+
+        var parts = car.GetComponent<PlayerVehicleParts>()!;
+        var head = parts.Driver.Transform.Position + new Vector3(0, 0.82f, 0);
+        // Looked at from beside the driver's door, the first thing in the way of the head is a window, not the body.
+        var from = head with { X = head.X - 4f };
+        float toBody = Hit(body, from, Vector3.UnitX), toGlass = Hit(glass, from, Vector3.UnitX);
+        Assert.True(toGlass < 4f, $"car {playerNo}: no window beside the driver's head");
+        Assert.True(toBody > 4f, $"car {playerNo}: the body hides the driver's head from the side ({toBody:F2} m along the look)");
+        // The top of the cap is under the roof: straight up from it the roof is met within the cabin.
+        var cap = parts.Driver.Transform.Position + new Vector3(0, 1.005f, 0);
+        Assert.True(Hit(body, cap, Vector3.UnitY) < 1f, $"car {playerNo}: the driver's cap pokes through the roof");
+    }
+
+    /// <summary>How far along the ray the renderer's mesh is first met (front or back face); infinity when it is not.</summary>
+    private static float Hit(MeshRenderer r, Vector3 origin, Vector3 dir)
+    {
+        var m = r.CustomMesh!;
+        var at = r.Transform.Position;
+        float best = float.PositiveInfinity;
+        for (int t = 0; t < m.Indices.Count; t += 3)
+        {
+            Vector3 a = m.Vertices[m.Indices[t]] + at, b = m.Vertices[m.Indices[t + 1]] + at, c = m.Vertices[m.Indices[t + 2]] + at;
+            Vector3 e1 = b - a, e2 = c - a, p = Vector3.Cross(dir, e2);
+            float det = Vector3.Dot(e1, p);
+            if (MathF.Abs(det) < 1e-9f) continue;
+            var s = origin - a;
+            float u = Vector3.Dot(s, p) / det;
+            if (u < 0 || u > 1) continue;
+            var q = Vector3.Cross(s, e1);
+            float v = Vector3.Dot(dir, q) / det;
+            if (v < 0 || u + v > 1) continue;
+            float d = Vector3.Dot(e2, q) / det;
+            if (d > 0 && d < best) best = d;
+        }
+        return best;
     }
 
     [Fact]

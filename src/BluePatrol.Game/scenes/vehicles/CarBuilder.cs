@@ -46,8 +46,14 @@ internal static class CarBuilder
         // The body: one hull from data (bonnet, flanks with arches over the wheels, boot, glasshouse with its pillars).
         var hull = body.AddComponent<MeshRenderer>();
         hull.Mesh = PrimitiveMesh.Custom;
-        hull.CustomMesh = HullShapes.Car(Proportions(spec.Shape, d), spec.Body);
+        var shape = Proportions(spec.Shape, d);
+        hull.CustomMesh = HullShapes.Car(shape, spec.Body, glassApart: true);
         hull.Material = VehicleMaterials.Body;
+        // The windows on their own, tinted and see-through, so the driver shows from outside.
+        var glass = Child(body, "Glass", Vector3.Zero).AddComponent<MeshRenderer>();
+        glass.Mesh = PrimitiveMesh.Custom;
+        glass.CustomMesh = HullShapes.CarGlass(shape);
+        glass.Material = VehicleMaterials.WindowGlass;
 
         if (spec.Shape == VehicleShape.Pickup)
         {
@@ -113,14 +119,21 @@ internal static class CarBuilder
         Wheel(root, parts, "RL", new Vector3(-wx, wy, -wz), d.WheelRadius, tyre, false, 4);
         Wheel(root, parts, "RR", new Vector3(wx, wy, -wz), d.WheelRadius, tyre, false, 4);
 
-        var driver = Driver(root, new Vector3(-d.Width * 0.22f, d.Top - 0.35f, d.CabinZ + 0.15f), rider: false);
+        // Seated low enough that the cap stays under the roof, as it shows through the windows.
+        // In a panel-sided van or truck the seat is in the cab, behind the door window, not in the load space.
+        float seatY = MathF.Min(d.Top - 0.35f, roofY - DriverHeight - 0.06f);
+        float doorZ = shape.PanelSides ? d.CabinZ + d.CabinLength / 2 - 0.9f : d.CabinZ;
+        var driver = Driver(root, new Vector3(-d.Width * 0.22f, seatY, doorZ + 0.15f), rider: false);
         parts.Driver = driver;
-        EnterExit(root, driver, new Vector3(-d.Width / 2 - 1.2f, 0.1f, d.CabinZ));
+        EnterExit(root, driver, new Vector3(-d.Width / 2 - 1.2f, 0.1f, doorZ));
         parts.CameraTarget = Child(root, "Camera Target", new Vector3(0, roofY, 0)).Transform;
         Sound(root, parts);
         VehicleDrive.AttachCar(root, parts);
         return root;
     }
+
+    /// <summary>How far the driver figure's cap reaches above its seat.</summary>
+    private const float DriverHeight = 1.005f;
 
     /// <summary>The hull's proportions: the body's, with each shape's rake of rear window and windscreen.</summary>
     private static HullProportions Proportions(VehicleShape shape, Dims d)

@@ -21,20 +21,45 @@ public static class HullShapes
     /// <summary>A face left out: the hidden underside of a glasshouse.</summary>
     private static readonly Color None = new(0, 0, 0, 0);
 
-    /// <summary>The lower body (bonnet, flanks, boot, sills, arches over each wheel) and the glasshouse in <paramref name="paint"/>.</summary>
-    public static MeshData Car(HullProportions p, Color paint, bool glasshouse = true)
+    /// <summary>The dark of a cabin seen through see-through windows: the floor and dashboard under the glasshouse.</summary>
+    public static readonly Color Interior = new(0.07f, 0.07f, 0.08f);
+
+    /// <summary>
+    /// The lower body (bonnet, flanks, boot, sills, arches over each wheel) and the glasshouse in <paramref name="paint"/>.
+    /// With <paramref name="glassApart"/> the windows are left out of it (drawn see-through from <see cref="CarGlass"/>)
+    /// and the lower body's top under the glasshouse is the cabin's dark, so what sits inside shows through the glass.
+    /// A few lengths away the plain body keeps its opaque glass either way.
+    /// </summary>
+    public static MeshData Car(HullProportions p, Color paint, bool glasshouse = true, bool glassApart = false)
     {
         var hull = new VehicleHull();
+        bool cabin = glasshouse && glassApart;
+        var (rear, front) = GlasshouseEnds(p);
+        var lower = LowerBody(p, cabin ? [rear, front] : []);
         // The underside is left out: it shows only when the car lies on its roof, and then the dark shows through.
-        hull.Add(LowerBody(p), p.Width / 2, p.Width / 2 - 0.04f, 0.11f, 0.08f, (_, face) => face switch
+        hull.Add(lower, p.Width / 2, p.Width / 2 - 0.04f, 0.11f, 0.08f, (seg, face) => face switch
         {
             HullFace.Under => None,
             HullFace.LowerLeft or HullFace.LowerRight => paint * 0.55f,
+            HullFace.Top when cabin && lower[seg].Z >= rear - 0.001f && lower[seg + 1].Z <= front + 0.001f => Interior,
             _ => paint,
         });
-        if (glasshouse) AddGlasshouse(hull, p, paint);
+        if (glasshouse) AddGlasshouse(hull, p, c => glassApart && c == Glass ? None : c, paint);
         hull.Mesh.Version++;
         hull.Mesh.Far = FarCar(p, paint, glasshouse);
+        return hull.Mesh;
+    }
+
+    /// <summary>
+    /// Only the windows of <see cref="Car"/>'s glasshouse, in white for the glass material to tint. It has an
+    /// empty plain shape: a few lengths away the plain body shows its own opaque glass.
+    /// </summary>
+    public static MeshData CarGlass(HullProportions p)
+    {
+        var hull = new VehicleHull();
+        AddGlasshouse(hull, p, c => c == Glass ? Color.White : None, Color.White);
+        hull.Mesh.Version++;
+        hull.Mesh.Far = new MeshData();
         return hull.Mesh;
     }
 
@@ -92,7 +117,7 @@ public static class HullShapes
             (_, face) => face == HullFace.Under ? None : colour);
 
     /// <summary>The side profile of the lower body: bumpers at the ends, the bonnet dropping to the nose, arches over the wheels.</summary>
-    private static List<HullStation> LowerBody(HullProportions p)
+    private static List<HullStation> LowerBody(HullProportions p, IEnumerable<float>? breaks = null)
     {
         float zr = -p.Length / 2, zf = p.Length / 2, b = p.Bottom, t = p.Beltline, r = p.WheelRadius, wz = p.Wheelbase / 2;
         float arch = MathF.Min(t - 0.1f, 2 * r + 0.05f), reach = r * 1.22f;
@@ -114,6 +139,7 @@ public static class HullShapes
         var zs = new List<float> { zr, zr + 0.35f, zf - 0.6f, zf };
         foreach (float w in new[] { -wz, wz })
             zs.AddRange([w - reach, w - reach * 0.62f, w + reach * 0.62f, w + reach]);
+        if (breaks != null) zs.AddRange(breaks);
         return zs.Where(z => z >= zr && z <= zf).Distinct().OrderBy(z => z).Select(z => new HullStation(z, Bottom(z), Top(z))).ToList();
     }
 
@@ -121,11 +147,11 @@ public static class HullShapes
     /// The glasshouse: rear window, C pillar, rear side window, B pillar, front side window, A pillar,
     /// windscreen; a panel-sided van or truck has glass only in its cab doors.
     /// </summary>
-    private static void AddGlasshouse(VehicleHull hull, HullProportions p, Color paint)
+    private static void AddGlasshouse(VehicleHull hull, HullProportions p, Func<Color, Color> keep, Color paint)
     {
         float t = p.Beltline, roof = p.Beltline + p.CabinHeight;
         float z0 = p.CabinZ - p.CabinLength / 2, z1 = p.CabinZ + p.CabinLength / 2;
-        float rear = MathF.Max(-p.Length / 2 + 0.05f, z0 - MathF.Max(0.06f, p.RearRake)), front = MathF.Min(p.Length / 2 - 0.3f, z1 + p.FrontRake);
+        var (rear, front) = GlasshouseEnds(p);
         float bPillar = p.PanelSides ? z1 - 1.1f : z0 + (z1 - z0) * 0.48f;
         var stations = new List<HullStation>
         {
@@ -139,14 +165,21 @@ public static class HullShapes
             bool side = face is HullFace.Left or HullFace.Right;
             bool top = face is HullFace.Top or HullFace.UpperLeft or HullFace.UpperRight;
             if (face == HullFace.Under) return None;
-            return seg switch
+            return keep(seg switch
             {
                 0 => top ? (p.RearRake > 0.2f || !p.PanelSides ? Glass : paint) : dim,   // rear window
                 6 => top ? Glass : dim,                                                   // windscreen
                 2 => side && !p.PanelSides ? Glass : paint,                               // rear side window
                 4 => side ? Glass : paint,                                                // front side window
                 _ => paint,                                                               // pillars and roof
-            };
+            });
         });
+    }
+
+    /// <summary>Where the glasshouse meets the lower body behind the rear window and before the windscreen.</summary>
+    private static (float Rear, float Front) GlasshouseEnds(HullProportions p)
+    {
+        float z0 = p.CabinZ - p.CabinLength / 2, z1 = p.CabinZ + p.CabinLength / 2;
+        return (MathF.Max(-p.Length / 2 + 0.05f, z0 - MathF.Max(0.06f, p.RearRake)), MathF.Min(p.Length / 2 - 0.3f, z1 + p.FrontRake));
     }
 }

@@ -13,6 +13,8 @@ internal static class VehicleMaterials
     public static readonly Material Body = new("Vehicle Body", Color.White);
     public static readonly Material TaillightBright = new("Taillight Lit", new Color(1f, 0.12f, 0.1f)) { Emission = new Color(1f, 0.1f, 0.08f) };
     public static readonly Material Glass = new("Vehicle Glass", new Color(0.12f, 0.16f, 0.22f));
+    /// <summary>A car's windows: tinted and see-through, so the cabin and its driver show from outside.</summary>
+    public static readonly Material WindowGlass = new("Window Glass", new Color(0.24f, 0.31f, 0.38f, 0.32f));
     public static readonly Material Trim = new("Vehicle Trim", new Color(0.08f, 0.08f, 0.09f));
     public static readonly Material Chrome = new("Vehicle Chrome", new Color(0.75f, 0.76f, 0.78f));
     public static readonly Material Tyre = new("Tyre", new Color(0.06f, 0.06f, 0.06f));
