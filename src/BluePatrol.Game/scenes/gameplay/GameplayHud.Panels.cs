@@ -128,14 +128,19 @@ public static partial class GameplayHud
         Button(gm.RewardPanel, "Close", "CLOSE", BottomRight, new Vector2(-30, -24), new Vector2(190, 52), Palette.Neutral, gm.backad);
     }
 
-    private static void BuildStartScreens(GameObject canvas, GameManager gm)
+    /// <summary>The start-of-shift hint: a part of the driving view, so every panel and list opens over it.</summary>
+    private static void BuildStartInstructions(GameObject canvas, GameManager gm)
     {
         var start = Panel(canvas, "StartInstructions", Bottom, new Vector2(0, -84), new Vector2(860, 140), Palette.Panel, false);
         gm.Start_Instructions = start;
         Label(start, "Title", "START OF SHIFT", TopLeft, new Vector2(20, 12), new Vector2(400, 30), 22, TextAnchor.MiddleLeft, Palette.Gold, true);
         var body = Element(start, "Text", TopLeft, new Vector2(20, 48), new Vector2(820, 90));
         body.AddComponent(new UIText { Text = MissionCatalog.StartInstructions, FontSize = 20, Alignment = TextAnchor.UpperLeft, Color = Palette.Text });
+    }
 
+    /// <summary>The screen that covers the first moments of the scene, over everything else.</summary>
+    private static void BuildStartScreens(GameObject canvas, GameManager gm)
+    {
         var loading = Screen(canvas, "StartLoading", new Color(0.03f, 0.06f, 0.16f), false);
         gm.StartDummyLoading = loading;
         Label(loading, "Title", "BLUE PATROL", Center, new Vector2(0, -60), new Vector2(800, 90), 72, color: Palette.Police, bold: true);

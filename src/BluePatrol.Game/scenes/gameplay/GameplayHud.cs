@@ -19,6 +19,7 @@ public static partial class GameplayHud
     {
         var canvas = Canvas(world, "HUD Canvas", 0);
         BuildDriving(canvas, gm);
+        BuildStartInstructions(canvas, gm);
         BuildShop(canvas, gm.GamePlay!, gm);
         BuildMissionCall(canvas, gm);
         BuildMissionList(canvas, gm);
