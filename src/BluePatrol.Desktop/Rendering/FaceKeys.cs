@@ -34,37 +34,20 @@ internal static class FaceKeys
         for (int t = 0; t < tris; t++)
         {
             int a = m.Indices[t * 3], b = m.Indices[t * 3 + 1], c = m.Indices[t * 3 + 2];
-            Union(parent, a, b);
-            Union(parent, a, c);
+            UnionFind.Union(parent, a, b);
+            UnionFind.Union(parent, a, c);
         }
         var sum = new Dictionary<int, (Vector3 Centre, Vector3 Normal, int Count)>();
         for (int v = 0; v < m.VertexCount; v++)
         {
-            int root = Find(parent, v);
+            int root = UnionFind.Find(parent, v);
             sum.TryGetValue(root, out var s);
             sum[root] = (s.Centre + m.Positions[v], s.Normal + m.Normals[v], s.Count + 1);
         }
         for (int v = 0; v < m.VertexCount; v++)
         {
-            var (centre, normal, count) = sum[Find(parent, v)];
+            var (centre, normal, count) = sum[UnionFind.Find(parent, v)];
             m.Extra[v] = m.Extra[v] with { Y = Of(centre / count, normal / count) };
         }
-    }
-
-    private static int Find(int[] parent, int i)
-    {
-        while (parent[i] != i)
-        {
-            parent[i] = parent[parent[i]];
-            i = parent[i];
-        }
-        return i;
-    }
-
-    private static void Union(int[] parent, int a, int b)
-    {
-        a = Find(parent, a);
-        b = Find(parent, b);
-        if (a != b) parent[Math.Max(a, b)] = Math.Min(a, b);
     }
 }

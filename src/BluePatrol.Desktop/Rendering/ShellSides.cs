@@ -56,14 +56,14 @@ internal static class ShellSides
             for (int k = 0; k < 3; k++)
             {
                 int u = mesh.Indices[t * 3 + k], v = mesh.Indices[t * 3 + (k + 1) % 3];
-                if (edges.TryGetValue((keys[v], keys[u]), out int other)) Union(parent, t, other);
+                if (edges.TryGetValue((keys[v], keys[u]), out int other)) UnionFind.Union(parent, t, other);
             }
         }
 
         var bad = new HashSet<int>();
         for (int t = 0; t < tris; t++)
         {
-            int root = Find(parent, t);
+            int root = UnionFind.Find(parent, t);
             if (bad.Contains(root)) continue;
             if (wrongWay[t]) { bad.Add(root); continue; }
             for (int k = 0; k < 3; k++)
@@ -76,7 +76,7 @@ internal static class ShellSides
 
         for (int t = 0; t < tris; t++)
         {
-            int root = Find(parent, t);
+            int root = UnionFind.Find(parent, t);
             result[t] = !bad.Contains(root);
             if (shellOf != null) shellOf[t] = root;
         }
@@ -105,22 +105,6 @@ internal static class ShellSides
         return Vector3.Dot(face, m.Normals[a] + m.Normals[b] + m.Normals[c]) > 0;
     }
 
-    private static int Find(int[] parent, int i)
-    {
-        while (parent[i] != i)
-        {
-            parent[i] = parent[parent[i]];
-            i = parent[i];
-        }
-        return i;
-    }
-
-    private static void Union(int[] parent, int a, int b)
-    {
-        a = Find(parent, a);
-        b = Find(parent, b);
-        if (a != b) parent[Math.Max(a, b)] = Math.Min(a, b);
-    }
 }
 
 /// <summary>The upward-facing flat triangles of the static scene, found by where they lie, to tell what a shell stands on.</summary>

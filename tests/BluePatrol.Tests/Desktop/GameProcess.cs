@@ -9,14 +9,14 @@ internal static class GameProcess
 
     public static async Task<Result> Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, int timeoutSeconds = 120)
     {
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(BuiltPrograms.DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
         start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(GameDll());
+        start.ArgumentList.Add(BuiltPrograms.Dll("src/BluePatrol.Desktop", "BluePatrol.dll"));
         foreach (string a in args) start.ArgumentList.Add(a);
         environment?.Invoke(start.Environment);
         using var child = Process.Start(start)!;
@@ -33,22 +33,5 @@ internal static class GameProcess
             throw new TimeoutException($"the game did not exit within {timeoutSeconds} s");
         }
         return new Result(child.ExitCode, await output, await errors);
-    }
-
-    private static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host)
-        ? host
-        : "dotnet";
-
-    private static string GameDll()
-    {
-        var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        string framework = output.Name;
-        string configuration = output.Parent!.Name;
-        var root = output;
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "BluePatrol.slnx"))) root = root.Parent;
-        Assert.NotNull(root);
-        string dll = Path.Combine(root.FullName, "src", "BluePatrol.Desktop", "bin", configuration, framework, "BluePatrol.dll");
-        Assert.True(File.Exists(dll), $"the game is built with the tests; not found at {dll}");
-        return dll;
     }
 }

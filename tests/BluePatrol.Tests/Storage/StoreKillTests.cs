@@ -21,13 +21,13 @@ public sealed class StoreKillTests : IDisposable
     [InlineData("tick")]
     public async Task Values_made_durable_survive_a_kill_of_the_process(string how)
     {
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(BuiltPrograms.DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string arg in new[] { "exec", ChildDll(), "store-child", _folder.Path, how }) start.ArgumentList.Add(arg);
+        foreach (string arg in new[] { "exec", BuiltPrograms.Dll("bench/BluePatrol.Bench", "BluePatrol.Bench.dll"), "store-child", _folder.Path, how }) start.ArgumentList.Add(arg);
 
         using var child = Process.Start(start)!;
         try
@@ -49,23 +49,5 @@ public sealed class StoreKillTests : IDisposable
         Assert.Equal(4321, store.GetInt("GameScore", 100));
         Assert.Equal(0.75f, store.GetFloat("save_image"));
         Assert.Equal("Skorpion VZ", store.GetString("weaponname"));
-    }
-
-    private static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host)
-        ? host
-        : "dotnet";
-
-    /// <summary>The bench program, built beside the tests in the same configuration.</summary>
-    private static string ChildDll()
-    {
-        var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        string framework = output.Name;
-        string configuration = output.Parent!.Name;
-        var root = output;
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "BluePatrol.slnx"))) root = root.Parent;
-        Assert.NotNull(root);
-        string dll = Path.Combine(root.FullName, "bench", "BluePatrol.Bench", "bin", configuration, framework, "BluePatrol.Bench.dll");
-        Assert.True(File.Exists(dll), $"the bench program is built with the tests; not found at {dll}");
-        return dll;
     }
 }
