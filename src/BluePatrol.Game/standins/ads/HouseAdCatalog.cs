@@ -16,7 +16,7 @@ public static class HouseAdCatalog
         new("THE ARMOURY", "Ten weapons, from the revolver to the AK47",
             "Buy them with the cash your missions pay, or unlock them by watching videos. Pick one and take it on foot.",
             "OPEN THE ARMOURY FROM THE HUD", new Color(1f, 0.78f, 0.16f)),
-        new("DISPATCH IS CALLING", "Twenty missions across the city",
+        new("DISPATCH IS CALLING", "Nineteen missions across the city",
             "Take down armed gangs on foot, escort a convoy under fire, or run a suspect down before the clock stops.",
             "ACCEPT THE NEXT CALL", new Color(0.12f, 0.4f, 0.95f)),
         new("YOUR GARAGE", "Fifteen police cars and motorbikes",
