@@ -14,9 +14,10 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    private AxisSpin? _spin;
 
     // A write stamps this transform with the world's next stamp and touches nothing else. A transform's
-    // version is the newest stamp on the way up to its root, so a move of any ancestor shows in every
+    // version is the newest stamp (its spin's included) on the way up to its root, so a move of any ancestor shows in every
     // descendant without visiting them, and the world pose below is cached against that version.
     private long _stamp;
     private long _poseVersion = -1;
@@ -47,9 +48,12 @@ public sealed class Transform
     {
         get
         {
-            long v = _stamp;
+            long v = OwnStamp;
             for (var p = Parent; p != null; p = p.Parent)
-                if (p._stamp > v) v = p._stamp;
+            {
+                long s = p.OwnStamp;
+                if (s > v) v = s;
+            }
             return v;
         }
     }
@@ -72,11 +76,36 @@ public sealed class Transform
         set { _localPosition = value; Touch(); }
     }
 
+    /// <summary>The rotation relative to the parent, the <see cref="Spin"/> included.</summary>
     public Quaternion LocalRotation
     {
-        get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Touch(); }
+        get => _spin == null ? _localRotation : _localRotation * _spin.Rotation;
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            // With a spin the written value is what reads back: the spin's share is taken off.
+            _localRotation = _spin == null ? q : Quaternion.Normalize(q * Quaternion.Conjugate(_spin.Rotation));
+            Touch();
+        }
     }
+
+    /// <summary>
+    /// A turn about the local x axis shared with other transforms, applied after the local rotation
+    /// (as a <c>LocalRotation * spin</c> write would be); null for none. Setting it keeps the local rotation read so far.
+    /// </summary>
+    public AxisSpin? Spin
+    {
+        get => _spin;
+        set
+        {
+            if (value == _spin) return;
+            var q = LocalRotation;
+            _spin = value;
+            LocalRotation = q;
+        }
+    }
+
+    private long OwnStamp => _spin == null || _spin.Stamp < _stamp ? _stamp : _spin.Stamp;
 
     public Vector3 LocalScale
     {
@@ -86,7 +115,7 @@ public sealed class Transform
 
     public Vector3 LocalEulerAngles
     {
-        get => Quat.ToEuler(_localRotation);
+        get => Quat.ToEuler(LocalRotation);
         set => LocalRotation = Quat.Euler(value);
     }
 
@@ -98,7 +127,7 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Parent == null ? _localRotation : Pose()._worldRotation;
+        get => Parent == null ? LocalRotation : Pose()._worldRotation;
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -131,7 +160,7 @@ public sealed class Transform
 
     public Vector3 TransformPoint(Vector3 local)
     {
-        var p = _localPosition + Vector3.Transform(local * _localScale, _localRotation);
+        var p = _localPosition + Vector3.Transform(local * _localScale, LocalRotation);
         return Parent == null ? p : Vector3.Transform(p, Parent.Pose()._worldMatrix);
     }
 
@@ -140,18 +169,19 @@ public sealed class Transform
     {
         long version = Version;
         if (version == _poseVersion) return this;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        var localRotation = LocalRotation;
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(_localPosition);
         if (Parent == null)
         {
             _worldMatrix = local;
-            _worldRotation = _localRotation;
+            _worldRotation = localRotation;
             _lossyScale = _localScale;
         }
         else
         {
             var parent = Parent.Pose();
             _worldMatrix = local * parent._worldMatrix;
-            _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
+            _worldRotation = Quaternion.Normalize(parent._worldRotation * localRotation);
             _lossyScale = parent._lossyScale * _localScale;
         }
         _poseVersion = version;
@@ -161,7 +191,7 @@ public sealed class Transform
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         var p = Parent == null ? world : Parent.InverseTransformPoint(world);
-        var unrotated = Vector3.Transform(p - _localPosition, Quaternion.Inverse(_localRotation));
+        var unrotated = Vector3.Transform(p - _localPosition, Quaternion.Inverse(LocalRotation));
         return new Vector3(
             _localScale.X != 0 ? unrotated.X / _localScale.X : 0,
             _localScale.Y != 0 ? unrotated.Y / _localScale.Y : 0,
@@ -178,7 +208,7 @@ public sealed class Transform
     public void Rotate(Vector3 eulerDegrees, Space space = Space.Self)
     {
         var q = Quat.Euler(eulerDegrees);
-        if (space == Space.Self) LocalRotation = _localRotation * q;
+        if (space == Space.Self) LocalRotation = LocalRotation * q;
         else Rotation = q * Rotation;
     }
 

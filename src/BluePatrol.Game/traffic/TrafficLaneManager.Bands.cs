@@ -210,13 +210,9 @@ public sealed partial class TrafficLaneManager
             }
         }
 
-        if (mode == 0)
-        {
-            // One turn for all four wheels, as Rotate about their own x axis would give each.
-            var spin = Quat.Euler(new Vector3(DeltaTime * 360f * e.VehicleSpeed, 0f, 0f));
-            foreach (var wheel in v.Wheels)
-                wheel.LocalRotation = wheel.LocalRotation * spin;
-        }
+        // The wheels turn about their own x axis with the speed; they share one spin, which they
+        // take into their rotation only when drawn, so this is one write for all four.
+        if (mode == 0 && v.WheelSpin is { } spin) spin.Degrees += DeltaTime * 360f * e.VehicleSpeed;
 
         v.LastTargetPosition = new Vector3(w.X, y, w.Z);
     }

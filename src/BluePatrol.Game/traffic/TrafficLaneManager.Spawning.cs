@@ -121,6 +121,7 @@ public sealed partial class TrafficLaneManager
         TotalAIVehicles++;
 
         var vehicle = new VehicleTrafficData(instance, refData.Wheels, refData.HornAudio, refData.Rigidbody, refData.CarHandlerScript!);
+        vehicle.WheelSpin = ShareWheelSpin(refData.Wheels);
         if (vehicleId == CarObjects.Count) CarObjects.Add(vehicle);
         else CarObjects[vehicleId] = vehicle;
 
@@ -135,6 +136,15 @@ public sealed partial class TrafficLaneManager
         refData.CarHandlerScript!.Manager = this;
         refData.CarHandlerScript.Setup(refData.Rigidbody, vehicle, refData.HazardLightsOff, refData.HazardLightsOn);
         UpdateAICalculationMode(record, laneData, start);
+    }
+
+    /// <summary>One spin for all of a vehicle's wheels; a vehicle back from the pool keeps the one it had.</summary>
+    private AxisSpin? ShareWheelSpin(List<Transform> wheels)
+    {
+        if (wheels.Count == 0) return null;
+        var spin = wheels[0].Spin ?? new AxisSpin(World);
+        foreach (var wheel in wheels) wheel.Spin = spin;
+        return spin;
     }
 
     private void RejectSpawn(string reason)

@@ -28,6 +28,9 @@ public sealed class VehicleTrafficData
     /// <summary>Wheel meshes spun while the vehicle is in the nearest band.</summary>
     public List<Transform> Wheels { get; set; }
 
+    /// <summary>The turn the <see cref="Wheels"/> share; null for a vehicle without wheels.</summary>
+    public AxisSpin? WheelSpin { get; set; }
+
     public AudioSource? HornAudio { get; set; }
 
     /// <summary>Copy of the lane record's speed factor, written on every movement pass.</summary>

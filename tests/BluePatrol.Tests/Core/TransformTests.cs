@@ -94,6 +94,60 @@ public class TransformTests
         Near(new Vector3(-1, 11, -3), leaf.Transform.Position);
     }
 
+    /// <summary>
+    /// One spin turns every transform that carries it and what hangs below them, is applied after
+    /// each carrier's own rotation, and leaves a write (or a Rotate) reading back as written.
+    /// </summary>
+    [Fact]
+    public void A_shared_spin_turns_its_carriers_and_their_children()
+    {
+        using var host = new HeadlessHost();
+        var car = new GameObject(host.World, "car");
+        car.Transform.Position = new Vector3(0, 0, 10);
+        var left = car.AddChild("left", new Vector3(1, 0, 0));
+        var right = car.AddChild("right", new Vector3(-1, 0, 0));
+        right.Transform.LocalRotation = Quat.Euler(0, 90, 0);
+        var hub = left.AddChild("hub", new Vector3(0, 1, 0));
+        var rim = right.AddChild("rim", new Vector3(0, 1, 0));
+        Near(new Vector3(1, 1, 10), hub.Transform.Position);
+
+        var spin = new AxisSpin(host.World);
+        left.Transform.Spin = spin;
+        right.Transform.Spin = spin;
+        Near(new Vector3(1, 1, 10), hub.Transform.Position);
+        long before = hub.Transform.Version;
+
+        spin.Degrees = 90;
+        Assert.NotEqual(before, hub.Transform.Version);
+        // A quarter turn about x takes the local up axis to forward.
+        Near(new Vector3(1, 0, 11), hub.Transform.Position);
+        // After the carrier's own yaw: the spun up axis points along the yawed forward, +x.
+        Near(new Vector3(0, 0, 10), rim.Transform.Position);
+        Near(Vector3.Transform(VectorX.Up, Quat.Euler(0, 90, 0) * Quat.Euler(90, 0, 0)), Vector3.Transform(VectorX.Up, right.Transform.LocalRotation));
+        car.Transform.Position = new Vector3(0, 0, 20);
+        Near(new Vector3(1, 0, 21), hub.Transform.Position);
+
+        spin.Degrees += 270;
+        Assert.Equal(0f, spin.Degrees, 3);
+        Near(new Vector3(1, 1, 20), hub.Transform.Position);
+
+        left.Transform.Rotate(90, 0, 0);
+        Near(new Vector3(1, 0, 21), hub.Transform.Position);
+        spin.Degrees = 90;
+        Near(new Vector3(1, -1, 20), hub.Transform.Position);
+        left.Transform.LocalRotation = Quaternion.Identity;
+        Near(new Vector3(1, 1, 20), hub.Transform.Position);
+
+        // Written while the spin stood at 90: a further quarter turn shows on top of the written value.
+        spin.Degrees = 180;
+        Near(new Vector3(1, 0, 21), hub.Transform.Position);
+        left.Transform.Spin = null;
+        Near(new Vector3(1, 0, 21), hub.Transform.Position);
+        spin.Degrees = 0;
+        Near(new Vector3(1, 0, 21), hub.Transform.Position);
+        Near(new Vector3(-1, 1, 20), rim.Transform.Position);
+    }
+
     [Fact]
     public void Look_rotation_and_signed_angle_agree()
     {
