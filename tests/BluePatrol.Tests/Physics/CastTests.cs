@@ -47,6 +47,42 @@ public class CastTests : IDisposable
         Assert.True(Vector3.Dot(h.Normal, VectorX.Forward) < -0.9f, $"{@case}: normal {h.Normal} should face the caster");
     }
 
+    public static TheoryData<string, bool, bool, Vector3, Vector3, Vector3, Vector3?> TurnedBoxes => new()
+    {
+        // case, static (else a kinematic body), turned on a child (else the object itself), box position, box euler, collider centre,
+        // expected hit of a ray straight down at x = 0.2 (null: a miss)
+        { "rolled 30°: the top face leans", true, false, new Vector3(0, 2, 0), new Vector3(0, 0, 30), Vector3.Zero, new Vector3(0.2f, 2f + 1.1f / MathF.Cos(MathF.PI / 6f), 0) },
+        { "rolled 30° on a body", false, false, new Vector3(0, 2, 0), new Vector3(0, 0, 30), Vector3.Zero, new Vector3(0.2f, 2f + 1.1f / MathF.Cos(MathF.PI / 6f), 0) },
+        { "rolled 30° on a child of a body", false, true, new Vector3(0, 2, 0), new Vector3(0, 0, 30), Vector3.Zero, new Vector3(0.2f, 2f + 1.1f / MathF.Cos(MathF.PI / 6f), 0) },
+        { "rolled 30° on a child of a static object", true, true, new Vector3(0, 2, 0), new Vector3(0, 0, 30), Vector3.Zero, new Vector3(0.2f, 2f + 1.1f / MathF.Cos(MathF.PI / 6f), 0) },
+        { "yawed 90°: the centre swings to −z", true, false, new Vector3(0.2f, 2, 3), new Vector3(0, 90, 0), new Vector3(3, 0, 0), new Vector3(0.2f, 3, 0) },
+        { "yawed 90° on a child of a body", false, true, new Vector3(0.2f, 2, 3), new Vector3(0, 90, 0), new Vector3(3, 0, 0), new Vector3(0.2f, 3, 0) },
+        { "yawed 90°, nothing left under the old centre", true, false, new Vector3(0.2f, 2, 0), new Vector3(0, 90, 0), new Vector3(3, 0, 0), null },
+    };
+
+    /// <summary>A ray against a box that is turned and offset: the hit lies on the turned face, with its normal.</summary>
+    [Theory]
+    [MemberData(nameof(TurnedBoxes))]
+    public void Raycast_meets_a_turned_box_on_its_turned_face(string @case, bool isStatic, bool onChild, Vector3 position, Vector3 euler, Vector3 centre, Vector3? expected)
+    {
+        var root = new GameObject(_f.World, "Crate") { Layer = 12 };
+        root.Transform.Position = position;
+        var holder = onChild ? root.AddChild("Turned") : root;
+        holder.Layer = 12;
+        holder.Transform.Rotation = Quat.Euler(euler);
+        holder.AddComponent(new BoxCollider { Size = new Vector3(2, 2, 2), Center = centre });
+        if (!isStatic) root.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
+        _f.Host.Step(2);
+
+        bool hit = _f.Physics.Raycast(new Vector3(0.2f, 20, 0), -VectorX.Up, out var h, 40f, 1 << 12);
+        Assert.True(hit == (expected != null), $"{@case}: hit {hit} at {h.Point}");
+        if (expected is not { } at) return;
+        Assert.True(Vector3.Distance(at, h.Point) < 0.01f, $"{@case}: point {h.Point}, expected {at}");
+        Assert.InRange(h.Distance, 20f - at.Y - 0.01f, 20f - at.Y + 0.01f);
+        var up = Vector3.Transform(VectorX.Up, Quat.Euler(euler));
+        Assert.True(Vector3.Distance(up, h.Normal) < 0.01f, $"{@case}: normal {h.Normal}, expected the box's up {up}");
+    }
+
     [Theory]
     [InlineData(0.5f, 9.5f)]
     [InlineData(1.5f, 8.5f)]
