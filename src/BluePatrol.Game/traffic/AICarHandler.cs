@@ -13,16 +13,48 @@ namespace BluePatrol.Game.Traffic;
 /// </summary>
 public sealed partial class AICarHandler : Behaviour
 {
-    public bool IsHazardsActive;
+    private bool _isHazardsActive;
+    private bool _hazardsCurrentlyActive;
+    private float _vehicleHealth = 1f;
+    private bool _isDestroyed;
+    private float _timeSinceLastImpact;
+    private double _impactClockBase;
+
+    public bool IsHazardsActive
+    {
+        get => _isHazardsActive;
+        set { _isHazardsActive = value; Stir(); }
+    }
+
     public Transform? HazardsActiveTransform;
     public Transform? HazardsDisabledTrasform;
-    public bool HazardsCurrentlyActive;
+    public bool HazardsCurrentlyActive
+    {
+        get => _hazardsCurrentlyActive;
+        set { _hazardsCurrentlyActive = value; Stir(); }
+    }
+
     public Vector3 HazardsActivePos;
     public Vector3 HazardsDisabledPos = new(0f, -10000f, 0f);
     public float TimeSinceHazardsChanged;
     public Vector3 LastVelocity;
     public Vector3 LastAngularVelocity;
-    public float TimeSinceLastImpact;
+    /// <summary>
+    /// Seconds of driving passes since the last impact. While the driver is calm the lane manager
+    /// counts those seconds on the vehicle's record instead of calling in, so this adds them on.
+    /// </summary>
+    public float TimeSinceLastImpact
+    {
+        get => _timeSinceLastImpact + (float)(DriverClock - _impactClockBase);
+        set
+        {
+            _timeSinceLastImpact = value;
+            _impactClockBase = DriverClock;
+        }
+    }
+
+    private double DriverClock => SelfVehicleData?.DriverClock ?? 0.0;
+
     public AICarVehicleData PathData = new();
     public AICarVehicleConfig Config = new();
     public AICarInputs Inputs = new();
@@ -34,10 +66,18 @@ public sealed partial class AICarHandler : Behaviour
     public bool CacheIsWheelColliderActive = true;
 
     /// <summary>1 intact; 0.75 or less smokes, 0 or less burns, −0.5 or less explodes.</summary>
-    public float VehicleHealth = 1f;
+    public float VehicleHealth
+    {
+        get => _vehicleHealth;
+        set { _vehicleHealth = value; Stir(); }
+    }
 
     /// <summary>The vehicle has exploded (the component itself stays alive; see <see cref="AliveExtensions.IsAlive(Component?)"/>).</summary>
-    public new bool IsDestroyed;
+    public new bool IsDestroyed
+    {
+        get => _isDestroyed;
+        set { _isDestroyed = value; Stir(); }
+    }
 
     public AudioSource? BurningAudioSource;
     public ParticleEffect? SmokeParticles;
@@ -62,11 +102,24 @@ public sealed partial class AICarHandler : Behaviour
 
     private ActionWhenHit ActionWhenHit => Manager?.TrafficActionWhenHit ?? ActionWhenHit.NothingIgnoreCollisions;
 
+    /// <summary>
+    /// Intact, unhurt, hazards off and dark: a pass has nothing for this driver to do but count the
+    /// time since the last impact (and, off its lane, the rejoin driving, which the manager checks).
+    /// </summary>
+    private bool IsCalm => !_isDestroyed && !_isHazardsActive && !_hazardsCurrentlyActive && _vehicleHealth > 0f;
+
+    /// <summary>Something a pass acts on changed: the manager calls in again from the next pass.</summary>
+    private void Stir()
+    {
+        if (SelfVehicleData != null) SelfVehicleData.DriverCalm = false;
+    }
+
     /// <summary>Binds the driver to its vehicle at spawn.</summary>
     public void Setup(Rigidbody? NewRigidbody, VehicleTrafficData NewVehicleData, Transform? NewHazardsOffTransform, Transform? NewHazardsOnTransform)
     {
         SelfRigidbody = NewRigidbody;
         SelfVehicleData = NewVehicleData;
+        NewVehicleData.DriverCalm = false;
         HazardsActiveTransform = NewHazardsOnTransform;
         HazardsDisabledTrasform = NewHazardsOffTransform;
         HazardsActivePos = NewHazardsOffTransform?.LocalPosition ?? Vector3.Zero;
@@ -84,6 +137,12 @@ public sealed partial class AICarHandler : Behaviour
 
     /// <summary>Runs in the advancing pass for vehicles in the three nearer bands.</summary>
     public void TrafficAIUpdate()
+    {
+        DriveOnePass();
+        if (SelfVehicleData != null) SelfVehicleData.DriverCalm = IsCalm;
+    }
+
+    private void DriveOnePass()
     {
         float t = Time.DeltaTime;
         if (IsDestroyed)

@@ -108,7 +108,12 @@ public sealed partial class TrafficLaneManager
             {
                 var e = lane.ActiveAIVehicles[j];
                 var v = CarObjects[e.VehicleID];
-                if (e.CalculationMode <= 2) v.CarHandler.TrafficAIUpdate();
+                if (e.CalculationMode <= 2)
+                {
+                    // A calm driver on its lane would only count the time; the vehicle's record counts it instead.
+                    if (v.DriverCalm && v.IsOnRoad) v.DriverClock += Time.DeltaTime;
+                    else v.CarHandler.TrafficAIUpdate();
+                }
 
                 if (!v.IsOnRoad)
                 {

@@ -53,6 +53,15 @@ public sealed class VehicleTrafficData
     /// <summary>Follows its lane; false once knocked off.</summary>
     public bool IsOnRoad { get; set; }
 
+    /// <summary>
+    /// The driver had nothing to do in its last pass and nothing has changed since: the passes skip
+    /// it (while the vehicle is on its lane) and only add their time to <see cref="DriverClock"/>.
+    /// </summary>
+    public bool DriverCalm { get; set; }
+
+    /// <summary>Seconds of driving passes skipped for a calm driver, counted for its time since the last impact.</summary>
+    public double DriverClock { get; set; }
+
     public bool IsChangingLane { get; set; }
 
     public bool IsAllowedOffRoadMovement { get; set; }
