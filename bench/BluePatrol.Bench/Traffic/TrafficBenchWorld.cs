@@ -28,9 +28,14 @@ internal sealed class TrafficBenchWorld : IDisposable
     public TrafficLaneManager Manager { get; }
     public GameObject Player { get; }
 
-    /// <summary>Spawns up to <paramref name="count"/> vehicles with the player out of the way, then puts the player at <paramref name="playerAt"/>.</summary>
+    /// <summary>
+    /// Builds <paramref name="count"/> vehicles into the pool, as the gameplay scene does while it
+    /// loads, then spawns up to that many with the player out of the way, and puts the player at
+    /// <paramref name="playerAt"/>.
+    /// </summary>
     public void Fill(int count, Vector3 playerAt)
     {
+        Manager.PrewarmPool(count);
         Player.Transform.Position = new Vector3(0, 0, -100000);
         Manager.AddMonitoredTransform(Player.Transform);
         for (int i = 0; i < count * 20 && Manager.TotalAIVehicles < count; i++) Manager.SpawnRandomTrafficVehicle(-1, -1);
