@@ -17,7 +17,7 @@ public sealed partial class TrafficLaneManager
             var e = entries[i];
             float p = e.VehicleProgress;
             if (!(MinProgress < p && p < MaxProgress)) continue;
-            if (!StopForOffRoadCars && !CarObjects[e.VehicleID].IsOnRoad) continue;
+            if (!StopForOffRoadCars && !_states.IsOnRoad(e.VehicleID)) continue;
             return e.LastBlockageReason == BlockageType.Player ? BlockageType.Player : BlockageType.AI;
         }
         return BlockageType.None;

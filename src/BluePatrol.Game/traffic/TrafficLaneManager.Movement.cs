@@ -107,16 +107,21 @@ public sealed partial class TrafficLaneManager
             for (int j = lane.TotalActiveAIVehicles - 1; j >= 0; j--)
             {
                 var e = lane.ActiveAIVehicles[j];
-                var v = CarObjects[e.VehicleID];
+                int id = e.VehicleID;
+                // A far vehicle on its lane is stepped from its record and the state arrays alone.
+                VehicleTrafficData? v = null;
                 if (e.CalculationMode <= 2)
                 {
+                    v = CarObjects[id];
                     // A calm driver on its lane would only count the time; the vehicle's record counts it instead.
                     if (v.DriverCalm && v.IsOnRoad) v.DriverClock += Time.DeltaTime;
                     else v.CarHandler.TrafficAIUpdate();
                 }
 
-                if (!v.IsOnRoad)
+                bool onRoad = _states.IsOnRoad(id);
+                if (!onRoad)
                 {
+                    v ??= CarObjects[id];
                     if (e.TimeUntilNextDistanceCheck > 0f) e.TimeUntilNextDistanceCheck -= DeltaTime;
                     else
                     {
@@ -128,17 +133,17 @@ public sealed partial class TrafficLaneManager
                     if (TrafficActionWhenHit != ActionWhenHit.SmartAIDynamicallyRejoin) continue;
                 }
 
-                v.Speed = e.VehicleSpeed;
+                _states.SetSpeed(id, e.VehicleSpeed);
                 if (e.CalculationMode < 3 || e.TimeUntilNextDistanceCheck <= 0f)
                     w = lane.Bezier.GetPosition(e.VehicleProgress, e.CalculationMode < 3);
-                if (v.IsOnRoad && e.TimeUntilNextDistanceCheck <= 0f)
+                if (_states.IsOnRoad(id) && e.TimeUntilNextDistanceCheck <= 0f)
                     e.TimeUntilNextDistanceCheck = UpdateAICalculationMode(e, lane, w);
 
-                if (e.TimeUntilNextProgressCheck <= 0f && CheckBlockage(CurRoad, i, lane, j, e, v, w, DeltaTime))
+                if (e.TimeUntilNextProgressCheck <= 0f && CheckBlockage(CurRoad, i, lane, j, e, w, DeltaTime))
                     continue; // the record moved to the next lane over
 
                 int mode = e.CalculationMode;
-                if (mode <= 2 && e.VehicleSpeed > 0f) AlignToRoad(v, lane, e, w, DeltaTime, false);
+                if (mode <= 2 && e.VehicleSpeed > 0f) AlignToRoad(v ?? CarObjects[id], lane, e, w, DeltaTime, false);
 
                 float step = length > 0f ? e.VehicleSpeed / length * DeltaTime * LaneSpeedAtFullFactor : 1f;
                 e.VehicleProgress = MathX.MoveTowards(e.VehicleProgress, 1f, step);
@@ -170,16 +175,17 @@ public sealed partial class TrafficLaneManager
     }
 
     /// <summary>The blockage step: speed up, stop, honk or make way. True when the record left the lane.</summary>
-    private bool CheckBlockage(TrafficRoadData road, int laneIndex, TrafficLaneData lane, int entryIndex, AIVehicleLaneData e, VehicleTrafficData v, Vector3 w, float dt)
+    private bool CheckBlockage(TrafficRoadData road, int laneIndex, TrafficLaneData lane, int entryIndex, AIVehicleLaneData e, Vector3 w, float dt)
     {
         int mode = e.CalculationMode;
+        int id = e.VehicleID;
         var b = IsVehicleInProgress(lane, e.VehicleProgress, mode, 1);
         if (b == BlockageType.None && mode <= 1 && PlayerSirenActive && road.IntersectionID < 0)
             b = GetSirenBlockState(lane, e, w);
 
         // The slide across from the old lane keeps going whatever the check says; otherwise a free road
         // would freeze the body half-way between two lanes.
-        if (v.IsChangingLane) BlendOutLaneChange(v, dt);
+        if (_states.IsChangingLane(id)) BlendOutLaneChange(CarObjects[id], dt);
 
         if (b == BlockageType.None && e.VehicleProgress < 1f)
         {
@@ -187,19 +193,19 @@ public sealed partial class TrafficLaneManager
         }
         else
         {
-            if (mode <= 1 && b == BlockageType.Player && e.TimeUntilHornCanBeUsedAgain <= 0f) SoundHorn(e, v);
+            if (mode <= 1 && b == BlockageType.Player && e.TimeUntilHornCanBeUsedAgain <= 0f) SoundHorn(e, CarObjects[id]);
 
             if (e.VehicleProgress >= 1f)
             {
                 if (e.VehicleSpeed <= 0f) e.TimeUntilNextProgressCheck = WaitAtLaneEndByMode(mode);
             }
-            else if (v.IsChangingLane)
+            else if (_states.IsChangingLane(id))
             {
                 // Still sliding across: it keeps its speed until the slide is done.
             }
             else if (b == BlockageType.PlayerSiren)
             {
-                if (MakeWayForSiren(road, laneIndex, lane, entryIndex, e, v, dt))
+                if (MakeWayForSiren(road, laneIndex, lane, entryIndex, e, CarObjects[id], dt))
                 {
                     e.LastBlockageReason = b;
                     return true;

@@ -58,7 +58,7 @@ public sealed partial class TrafficLaneManager
                 {
                     var e = lane.ActiveAIVehicles[j];
                     // Crashed cars are put back on their lane by the far band itself; only then do they count.
-                    if (e.CalculationMode != 3 || !CarObjects[e.VehicleID].IsOnRoad)
+                    if (e.CalculationMode != 3 || !_states.IsOnRoad(e.VehicleID))
                     {
                         _secondsFar[e.VehicleID] = 0f;
                         continue;

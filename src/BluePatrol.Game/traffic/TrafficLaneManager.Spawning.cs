@@ -11,6 +11,7 @@ public sealed partial class TrafficLaneManager
 
     private readonly HashSet<string> _loggedSpawnRejections = new();
     private readonly TrafficVehiclePool _pool = new();
+    private readonly TrafficVehicleStates _states = new();
     private bool _despawning;
 
     /// <summary>True while the despawn routine is still destroying vehicles.</summary>
@@ -123,7 +124,14 @@ public sealed partial class TrafficLaneManager
         var vehicle = new VehicleTrafficData(instance, refData.Wheels, refData.HornAudio, refData.Rigidbody, refData.CarHandlerScript!);
         vehicle.WheelSpin = ShareWheelSpin(refData.Wheels);
         if (vehicleId == CarObjects.Count) CarObjects.Add(vehicle);
-        else CarObjects[vehicleId] = vehicle;
+        else
+        {
+            // The vehicle that had the id lets go of its place in the arrays.
+            CarObjects[vehicleId].BindStates(null, -1);
+            CarObjects[vehicleId] = vehicle;
+        }
+        _states.Ensure(vehicleId);
+        vehicle.BindStates(_states, vehicleId);
 
         if (refData.Rigidbody != null)
         {
@@ -169,6 +177,7 @@ public sealed partial class TrafficLaneManager
             ReturnToPool(CarObjects[i].VehicleObj);
             if (i % 20 == 0) yield return null;
         }
+        foreach (var v in CarObjects) v.BindStates(null, -1);
         CarObjects.Clear();
         var map = ActiveMapTrafficData;
         if (map != null)

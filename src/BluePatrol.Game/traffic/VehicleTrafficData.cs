@@ -8,6 +8,12 @@ namespace BluePatrol.Game.Traffic;
 /// <summary>One spawned traffic vehicle, kept by the lane manager; its index is the vehicle id.</summary>
 public sealed class VehicleTrafficData
 {
+    private TrafficVehicleStates? _states;
+    private int _id;
+    private float _speed;
+    private bool _isOnRoad;
+    private bool _isChangingLane;
+
     public GameObject VehicleObj;
 
     /// <summary>Carried on templates; nothing consults it.</summary>
@@ -25,6 +31,20 @@ public sealed class VehicleTrafficData
 
     public Rigidbody? VehicleRigidbody { get; set; }
 
+    /// <summary>
+    /// Keeps the speed and the lane flags in the manager's arrays under <paramref name="id"/> from now
+    /// on (null: back in this object, as they stand), so the passes can read them without this object.
+    /// </summary>
+    internal void BindStates(TrafficVehicleStates? states, int id)
+    {
+        float speed = Speed;
+        _states = states;
+        _id = id;
+        Speed = speed;
+        IsOnRoad = _isOnRoad;
+        IsChangingLane = _isChangingLane;
+    }
+
     /// <summary>Wheel meshes spun while the vehicle is in the nearest band.</summary>
     public List<Transform> Wheels { get; set; }
 
@@ -34,7 +54,15 @@ public sealed class VehicleTrafficData
     public AudioSource? HornAudio { get; set; }
 
     /// <summary>Copy of the lane record's speed factor, written on every movement pass.</summary>
-    public float Speed { get; set; }
+    public float Speed
+    {
+        get => _states?.Speed(_id) ?? _speed;
+        set
+        {
+            if (_states != null) _states.SetSpeed(_id, value);
+            else _speed = value;
+        }
+    }
 
     public float TimeSinceLastValidRaycast { get; set; }
     public Vector3 RaycastUpVector { get; set; }
@@ -51,7 +79,15 @@ public sealed class VehicleTrafficData
     public AICarHandler CarHandler { get; set; }
 
     /// <summary>Follows its lane; false once knocked off.</summary>
-    public bool IsOnRoad { get; set; }
+    public bool IsOnRoad
+    {
+        get => _isOnRoad;
+        set
+        {
+            _isOnRoad = value;
+            _states?.SetOnRoad(_id, value);
+        }
+    }
 
     /// <summary>
     /// The driver had nothing to do in its last pass and nothing has changed since: the passes skip
@@ -62,7 +98,15 @@ public sealed class VehicleTrafficData
     /// <summary>Seconds of driving passes skipped for a calm driver, counted for its time since the last impact.</summary>
     public double DriverClock { get; set; }
 
-    public bool IsChangingLane { get; set; }
+    public bool IsChangingLane
+    {
+        get => _isChangingLane;
+        set
+        {
+            _isChangingLane = value;
+            _states?.SetChangingLane(_id, value);
+        }
+    }
 
     public bool IsAllowedOffRoadMovement { get; set; }
 }

@@ -1,0 +1,73 @@
+using System.Numerics;
+using BluePatrol.Game.Traffic;
+
+namespace BluePatrol.Tests.Traffic;
+
+/// <summary>
+/// A far vehicle is stepped from its lane record and a few values the manager keeps by vehicle id;
+/// what is set on the vehicle's own data must reach that step.
+/// </summary>
+public class FarStepTests
+{
+    private const float Dt = 0.02f;
+
+    private static (TrafficFixture F, AIVehicleLaneData E, VehicleTrafficData V) FarVehicle()
+    {
+        var f = new TrafficFixture();
+        f.AddRoad(-1, (Vector3.Zero, new Vector3(0, 0, 3000)));
+        f.Activate();
+        var (e, v) = f.Place(0, 0, 0.1f);
+        var lane = f.Lane(0);
+        var at = lane.Bezier.GetPosition(0.1f, true);
+        f.Player.Transform.Position = at + new Vector3(500f, 0, 0);
+        f.Manager.UpdateAICalculationMode(e, lane, at);
+        Assert.Equal(3, e.CalculationMode);
+        return (f, e, v);
+    }
+
+    private static void Passes(TrafficFixture f, AIVehicleLaneData e, int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            e.TimeUntilNextDistanceCheck = 10f;
+            f.Manager.UpdateAIMovement(f.Map.RoadData[0], Dt);
+        }
+    }
+
+    [Fact]
+    public void A_far_vehicle_knocked_off_its_lane_stands_until_it_is_back_on()
+    {
+        var (f, e, v) = FarVehicle();
+        using var _ = f;
+        e.VehicleSpeed = 0.5f;
+        Passes(f, e, 5);
+        float moving = e.VehicleProgress;
+        Assert.True(moving > 0.1f, "on its lane it moves");
+
+        v.IsOnRoad = false;
+        Passes(f, e, 20);
+        Assert.Equal(moving, e.VehicleProgress);
+
+        v.IsOnRoad = true;
+        Passes(f, e, 5);
+        Assert.True(e.VehicleProgress > moving, "back on its lane it moves again");
+        // The vehicle's speed is the record's as the pass found it (a free road then speeds the record up).
+        e.VehicleSpeed = 0.75f;
+        Passes(f, e, 1);
+        Assert.Equal(0.75f, v.Speed);
+        Assert.True(e.VehicleSpeed > 0.75f);
+    }
+
+    [Fact]
+    public void A_far_vehicle_sliding_across_finishes_the_slide()
+    {
+        var (f, e, v) = FarVehicle();
+        using var _ = f;
+        v.LaneChangePositionOffset = new Vector3(3f, 0, 0);
+        v.IsChangingLane = true;
+        Passes(f, e, 10);
+        Assert.True(v.LaneChangePositionOffset.X < 3f - 9 * Dt * TrafficLaneManager.LaneChangeBlendSpeed, $"the offset blends out ({v.LaneChangePositionOffset})");
+        Passes(f, e, 100);
+        Assert.False(v.IsChangingLane);
+    }
+}
