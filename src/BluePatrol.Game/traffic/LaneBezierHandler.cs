@@ -37,10 +37,18 @@ public sealed class LaneBezierHandler : Behaviour
 
     private int _controlPointCount;
 
-    // Axes and yaws of the six heading samples, derived once so the hot paths do no quaternion maths.
-    private readonly float[] _dirYaw = new float[6];
-    private readonly Vector2[] _dirForward2 = new Vector2[6];
-    private readonly Vector2[] _dirRight2 = new Vector2[6];
+    // The points and the six headings' yaws and axes again, held in the object itself: every step of
+    // every vehicle on the lane reads them, and separate arrays would be further places to fetch.
+    private Vector3 _p0, _p1, _p2, _p3;
+    private Six<float> _dirYaw;
+    private Six<Vector2> _dirForward2;
+    private Six<Vector2> _dirRight2;
+
+    [System.Runtime.CompilerServices.InlineArray(6)]
+    private struct Six<T>
+    {
+        private T _first;
+    }
 
     /// <summary>Number of control points the cached curve uses (0, 1 or 2).</summary>
     public int ControlPointCount => _controlPointCount;
@@ -60,6 +68,7 @@ public sealed class LaneBezierHandler : Behaviour
         CachedPoints[2] = BezierPoints.Length >= 2 ? BezierPoints[1].Position : Vector3.Zero;
         CachedPoints[3] = EndPoint.Position;
         _controlPointCount = Math.Min(BezierPoints.Length, 2);
+        (_p0, _p1, _p2, _p3) = (CachedPoints[0], CachedPoints[1], CachedPoints[2], CachedPoints[3]);
     }
 
     private void CacheDirectionAxes()
@@ -86,11 +95,11 @@ public sealed class LaneBezierHandler : Behaviour
     /// <summary>The lane point at progress <paramref name="t"/>; without the curve (or without control points) the chord, extrapolated outside 0 … 1.</summary>
     public Vector3 GetPosition(float t, bool UseBezierCurve)
     {
-        if (t == 0f) return CachedPoints[0];
-        if (t == 1f) return CachedPoints[3];
-        if (UseBezierCurve && _controlPointCount >= 2) return Bezier.GetPoint(CachedPoints[0], CachedPoints[1], CachedPoints[2], CachedPoints[3], t);
-        if (UseBezierCurve && _controlPointCount == 1) return Bezier.GetPoint(CachedPoints[0], CachedPoints[1], CachedPoints[3], t);
-        return CachedPoints[0] + (CachedPoints[3] - CachedPoints[0]) * t;
+        if (t == 0f) return _p0;
+        if (t == 1f) return _p3;
+        if (UseBezierCurve && _controlPointCount >= 2) return Bezier.GetPoint(_p0, _p1, _p2, _p3, t);
+        if (UseBezierCurve && _controlPointCount == 1) return Bezier.GetPoint(_p0, _p1, _p3, t);
+        return _p0 + (_p3 - _p0) * t;
     }
 
     /// <summary>Index of the heading sample used near progress <paramref name="t"/> (halves round to even).</summary>
