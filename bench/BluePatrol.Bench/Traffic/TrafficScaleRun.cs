@@ -41,7 +41,7 @@ public static class TrafficScaleRun
             : [400, 4000, 40000];
         // A small fleet first, unprinted, so the fills below run on settled code too.
         Run(200, print: false);
-        Console.WriteLine("fleet  grid   fill µs/veh  band       ns/veh-step   veh-steps/s  heap KB/veh  physics ns/veh  median ns/step  moving  rounds");
+        Console.WriteLine("fleet  grid   fill µs/veh   GC   band       ns/veh-step   veh-steps/s  heap KB/veh  physics ns/veh  median ns/step  moving  rounds");
         foreach (int n in sizes) Run(n, print: true);
         Console.WriteLine($"peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB");
         return true;
@@ -57,12 +57,15 @@ public static class TrafficScaleRun
 
         using var world = new TrafficBenchWorld(graph, centre, extent + 200f);
         long heapBuilt = Heap();
+        var gcBefore = GC.GetTotalPauseDuration();
         var sw = Stopwatch.StartNew();
         world.Fill(vehicles, centre);
         if (Environment.GetEnvironmentVariable("TRAFFIC_SCALE_NOCAST") == "1") world.Manager.NeverRaycast = true;
         sw.Stop();
         int filled = world.Manager.TotalAIVehicles;
         double fillUs = sw.Elapsed.TotalMilliseconds * 1000.0 / Math.Max(1, filled);
+        // The share of the fill spent with the program stopped for the collector.
+        int fillGcPercent = (int)Math.Round(100 * (GC.GetTotalPauseDuration() - gcBefore).TotalMilliseconds / Math.Max(1e-9, sw.Elapsed.TotalMilliseconds));
         // One step puts the ground and every body in the broad phase, as the game has it by its first pass.
         world.Host.World.GetSystem<PhysicsWorld>()!.Step(0.02f);
 
@@ -101,7 +104,7 @@ public static class TrafficScaleRun
             double medianNs = median * 1e9 / Stopwatch.Frequency / filled;
             double kbPerVehicle = (heap - heapBuilt) / 1024.0 / filled;
             if (print)
-                Console.WriteLine($"{filled,6} {side,2}x{side,-2} {fillUs,12:F1}  {BandName(band),-9} {ns,12:F0} {1e9 / medianNs,13:N0} {kbPerVehicle,12:F1} {physicsNs,15:F0} {medianNs,15:F0} {MovingShare(world),6:P0}  {rounds}{(settled ? "" : " unsettled")}");
+                Console.WriteLine($"{filled,6} {side,2}x{side,-2} {fillUs,12:F1} {fillGcPercent,4}%  {BandName(band),-9} {ns,12:F0} {1e9 / medianNs,13:N0} {kbPerVehicle,12:F1} {physicsNs,15:F0} {medianNs,15:F0} {MovingShare(world),6:P0}  {rounds}{(settled ? "" : " unsettled")}");
         }
     }
 
