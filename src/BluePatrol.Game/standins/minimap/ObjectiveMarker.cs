@@ -19,6 +19,9 @@ public sealed class ObjectiveMarker : Behaviour
 
     private (string, string) _shownText;
 
+    /// <summary>Reference pixels an edge arrow keeps from the right edge: the HUD's button column is there.</summary>
+    public const float RightEdgeClearance = 180f;
+
     public MiniMap? Map { get; set; }
 
     /// <summary>True while the objective is in view (a marker over it), false while the arrow points off screen.</summary>
@@ -68,6 +71,7 @@ public sealed class ObjectiveMarker : Behaviour
         OnScreen = local.Z > 0.5f && p.X >= edge && p.X <= screen.X - edge && p.Y >= edge && p.Y <= screen.Y - edge;
         _shapes.Clear();
         var mid = new Vector2(32, 32);
+        int side = 0;
         if (OnScreen)
         {
             // A diamond over the objective, pointing down at it.
@@ -84,17 +88,24 @@ public sealed class ObjectiveMarker : Behaviour
             if (dir.LengthSquared() < 1e-6f) dir = new Vector2(0, 1);
             dir = Vector2.Normalize(dir);
             var c = screen / 2;
-            float k = MathF.Min((c.X - edge) / MathF.Max(MathF.Abs(dir.X), 1e-3f), (c.Y - edge) / MathF.Max(MathF.Abs(dir.Y), 1e-3f));
+            // The right edge keeps clear of the minimap and the RESET / GET OUT column.
+            float room = dir.X > 0 ? screen.X - RightEdgeClearance - c.X : c.X - edge;
+            float k = MathF.Min(room / MathF.Max(MathF.Abs(dir.X), 1e-3f), (c.Y - edge) / MathF.Max(MathF.Abs(dir.Y), 1e-3f));
             p = c + dir * k;
+            side = MathF.Abs(dir.X) * k >= room - 0.5f ? MathF.Sign(dir.X) : 0;
             float angle = MathF.Atan2(dir.X, -dir.Y);
             Tri(mid, angle, 17f, new Color(0.05f, 0.05f, 0.08f, 0.9f));
             Tri(mid, angle, 13f, s.Objective.Color);
         }
         ScreenPosition = p;
         _rect.Position = p;
-        // The distance stays readable at the screen's edge: under the marker, kept inside the screen.
+        // The distance stays readable at the screen's edge: beside an arrow pinned to a side edge, on the
+        // screen's side of it, else under the marker, kept inside the screen.
         if (_label.GameObject.GetComponent<UIRect>() is { } lr)
-            lr.Position = new Vector2(Math.Clamp(p.X, 90f, screen.X - 90f) - p.X, p.Y > screen.Y - 90f ? -96f : 2f);
+            lr.Position = side != 0
+                ? new Vector2(-side * (32f + 80f + 6f), -32f - 11f)
+                : new Vector2(Math.Clamp(p.X, 90f, screen.X - 90f) - p.X, p.Y > screen.Y - 90f ? -96f : 2f);
+        _label.Alignment = side > 0 ? TextAnchor.MiddleRight : side < 0 ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter;
         // Rebuilt only when the shown figure changes, not every frame.
         var text = (s.Objective.Label, FormatDistance(s.Distance));
         if (text != _shownText)
