@@ -2,26 +2,30 @@ using System.Numerics;
 using BluePatrol.Engine.Physics;
 using BluePatrol.Engine.UI;
 using BluePatrol.Game.Standins.Minimap;
+using BluePatrol.Tests.Gameplay;
 
 namespace BluePatrol.Tests.Missions;
 
 public class ObjectiveMarkerTests
 {
-    public static IEnumerable<object[]> Headings() => Enumerable.Range(0, 12).Select(i => new object[] { i * 30f });
+    public static IEnumerable<object[]> Headings() => Enumerable.Range(0, 36).Select(i => new object[] { i * 10f });
 
     /// <summary>
-    /// Whichever way the car faces, the marker pinned to the screen's edge and its distance stay clear
-    /// of the minimap and the RESET and GET OUT buttons, and the distance stays on the screen.
+    /// Whichever way the car faces, the marker (over the objective or pinned to the screen's edge) and
+    /// its distance stay clear of the minimap and the RESET and GET OUT buttons, and the distance
+    /// stays on the screen.
     /// </summary>
     [Theory]
     [MemberData(nameof(Headings))]
     public void The_edge_arrow_and_its_distance_keep_clear_of_the_hud(float heading)
     {
-        using var stage = new MissionStage(mission: 1);
-        var f = stage.F;
-        if (stage.Car.GetComponent<Rigidbody>() is { } body) { body.IsKinematic = true; body.Velocity = Vector3.Zero; }
-        var at = stage.Car.Transform.Position;
-        stage.Car.Transform.SetPositionAndRotation(at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180f));
+        // On the street at the station, so the objective sits on the horizon as a player sees it.
+        using var f = new GameplayFixture();
+        f.Start();
+        f.Accept(0);
+        var car = f.Gm.Player!;
+        if (car.GetComponent<Rigidbody>() is { } body) { body.IsKinematic = true; body.Velocity = Vector3.Zero; }
+        car.Transform.SetPositionAndRotation(car.Transform.Position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180f));
         f.Advance(3);
 
         var marker = f.Gm.MiniMap!.GetComponent<ObjectiveMarker>()!;
@@ -31,7 +35,7 @@ public class ObjectiveMarkerTests
         var arrow = markerRect.WorldRect;
         var screen = new Rect(0, 0, Canvas.ReferenceResolution.X, Canvas.ReferenceResolution.Y);
         Assert.True(Inside(label, screen), $"distance label {label} leaves the screen");
-        if (marker.OnScreen) return;
+        if (marker.OnScreen) arrow = new Rect(marker.ScreenPosition.X - 12, marker.ScreenPosition.Y - 12, 24, 24);
         foreach (var hud in new[] { f.Gm.resetButton!, f.Gm.in_out! })
         {
             var r = hud.GetComponent<UIRect>()!.WorldRect;

@@ -19,8 +19,11 @@ public sealed class ObjectiveMarker : Behaviour
 
     private (string, string) _shownText;
 
-    /// <summary>Reference pixels an edge arrow keeps from the right edge: the HUD's button column is there.</summary>
-    public const float RightEdgeClearance = 180f;
+    /// <summary>Reference pixels an edge arrow keeps from the right edge: the minimap and the HUD's button column are there.</summary>
+    public const float RightEdgeClearance = 280f;
+
+    /// <summary>Where the minimap and the RESET / GET OUT column end, reference pixels from the top.</summary>
+    public const float HudColumnBottom = 500f;
 
     public MiniMap? Map { get; set; }
 
@@ -68,7 +71,10 @@ public sealed class ObjectiveMarker : Behaviour
         var p = new Vector2(screen.X / 2 + local.X / (MathF.Max(local.Z, 0.01f) * tan * aspect) * screen.X / 2,
                             screen.Y / 2 - local.Y / (MathF.Max(local.Z, 0.01f) * tan) * screen.Y / 2);
         const float edge = 64f;
-        OnScreen = local.Z > 0.5f && p.X >= edge && p.X <= screen.X - edge && p.Y >= edge && p.Y <= screen.Y - edge;
+        // In view but behind the minimap or the RESET / GET OUT column counts as off screen: the arrow
+        // beside that column points at it instead.
+        bool underHud = p.X > screen.X - RightEdgeClearance && p.Y < HudColumnBottom;
+        OnScreen = local.Z > 0.5f && p.X >= edge && p.X <= screen.X - edge && p.Y >= edge && p.Y <= screen.Y - edge && !underHud;
         _shapes.Clear();
         var mid = new Vector2(32, 32);
         int side = 0;
