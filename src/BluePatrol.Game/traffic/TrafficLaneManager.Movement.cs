@@ -56,8 +56,10 @@ public sealed partial class TrafficLaneManager
     {
         bool placeInStep = UpdateMovementOn == UpdateModes.PerPhysicsStep;
         var lanes = road.Lanes;
+        var counts = LaneCountsOf(road);
         for (int i = 0; i < lanes.Count; i++)
         {
+            if (counts != null && counts[road.CountBase + i] < 1) continue;
             var lane = lanes[i];
             for (int j = 0; j < lane.TotalActiveAIVehicles; j++)
             {
@@ -99,8 +101,10 @@ public sealed partial class TrafficLaneManager
     {
         Vector3 w = Vector3.Zero;
         var lanes = CurRoad.Lanes;
+        var counts = LaneCountsOf(CurRoad);
         for (int i = 0; i < lanes.Count; i++)
         {
+            if (counts != null && counts[CurRoad.CountBase + i] < 1) continue;
             var lane = lanes[i];
             if (lane.TotalActiveAIVehicles < 1) continue;
             float length = lane.Bezier.GetLength(10, false);
@@ -159,6 +163,21 @@ public sealed partial class TrafficLaneManager
                 e.TimeUntilHornCanBeUsedAgain -= DeltaTime;
             }
         }
+    }
+
+    /// <summary>
+    /// The lane counts of the active map for <paramref name="road"/>'s lanes (counted again when the
+    /// road has gained or lost lanes since), or null for a road of another map.
+    /// </summary>
+    private int[]? LaneCountsOf(TrafficRoadData road)
+    {
+        var map = ActiveMapTrafficData;
+        if (map == null) return null;
+        if (road.CountedIn == map && road.CountedLanes == road.Lanes.Count) return map.LaneVehicleCounts;
+        if (road.CountedIn != null && road.CountedIn != map) return null;
+        if (road.CountedIn == null && !map.RoadData.Contains(road)) return null;
+        map.CountLanes();
+        return map.LaneVehicleCounts;
     }
 
     /// <summary>Puts a knocked-off vehicle back on its lane, repaired; it reappears when a nearer band places it.</summary>

@@ -145,6 +145,7 @@ public sealed partial class TrafficLaneManager : Behaviour, BluePatrol.Game.Stan
         }
         CachedActiveMap = mapId;
         ActiveMapTrafficData = TrafficData[mapId];
+        ActiveMapTrafficData.CountLanes();
         ResetAllClosedRoads();
     }
 

@@ -10,6 +10,30 @@ public sealed class MapTrafficData
 
     /// <summary>The roads; a road's index is its road id.</summary>
     public List<TrafficRoadData> RoadData = new();
+
+    /// <summary>
+    /// The vehicles on every lane, road after road, as each lane's counter says: most lanes of a city
+    /// (every turn through a junction is one) are empty at any moment, and the passes skip those
+    /// without fetching the lane. Set up by <see cref="CountLanes"/>.
+    /// </summary>
+    internal int[] LaneVehicleCounts = Array.Empty<int>();
+
+    /// <summary>Gives every lane its place in <see cref="LaneVehicleCounts"/>; again whenever a road's lanes change.</summary>
+    internal void CountLanes()
+    {
+        int total = 0;
+        foreach (var road in RoadData) total += road.Lanes.Count;
+        var counts = new int[total];
+        int at = 0;
+        foreach (var road in RoadData)
+        {
+            road.CountBase = at;
+            road.CountedLanes = road.Lanes.Count;
+            road.CountedIn = this;
+            foreach (var lane in road.Lanes) lane.BindCount(counts, at++);
+        }
+        LaneVehicleCounts = counts;
+    }
 }
 
 /// <summary>A group of parallel lanes, optionally one piece of an intersection.</summary>
@@ -28,6 +52,10 @@ public sealed class TrafficRoadData
 
     /// <summary>The lanes; a lane's index is its lane id.</summary>
     public List<TrafficLaneData> Lanes = new();
+
+    /// <summary>Where this road's lanes start in the map's lane counts, and how many lanes it had then.</summary>
+    internal int CountBase = -1, CountedLanes = -1;
+    internal MapTrafficData? CountedIn;
 }
 
 /// <summary>One lane: its curve, the lanes that follow it and the vehicles on it.</summary>
@@ -53,8 +81,27 @@ public sealed class TrafficLaneData
     /// <summary>Lanes a vehicle may continue onto at progress 1.</summary>
     public List<JointLaneData> JointLanes = new();
 
+    private int _totalActiveAIVehicles;
+    private int[]? _counts;
+    private int _countIndex;
+
     /// <summary>Kept equal to the size of <see cref="ActiveAIVehicles"/>.</summary>
-    public int TotalActiveAIVehicles;
+    public int TotalActiveAIVehicles
+    {
+        get => _totalActiveAIVehicles;
+        set
+        {
+            _totalActiveAIVehicles = value;
+            if (_counts != null) _counts[_countIndex] = value;
+        }
+    }
+
+    internal void BindCount(int[] counts, int index)
+    {
+        _counts = counts;
+        _countIndex = index;
+        counts[index] = _totalActiveAIVehicles;
+    }
 
     public int TotalInactiveAIVehicles;
 

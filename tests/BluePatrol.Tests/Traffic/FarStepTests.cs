@@ -71,3 +71,28 @@ public class FarStepTests
         Assert.False(v.IsChangingLane);
     }
 }
+
+/// <summary>The passes skip empty lanes by a count kept per lane; lanes and roads added to a live map must still be driven.</summary>
+public class LaneCountTests
+{
+    [Theory]
+    [InlineData("a lane added to a counted road", false)]
+    [InlineData("a road added to the active map", true)]
+    public void A_vehicle_on_a_lane_added_after_the_map_went_live_moves(string name, bool newRoad)
+    {
+        using var f = new TrafficFixture();
+        f.AddRoad(-1, (Vector3.Zero, new Vector3(0, 0, 300)));
+        f.Activate();
+        var (first, _) = f.Place(0, 0, 0.2f);
+        f.Manager.RunFramePass(0.02f);
+
+        int road = newRoad ? f.AddRoad(-1, (new Vector3(50, 0, 0), new Vector3(50, 0, 300))) : 0;
+        if (!newRoad) f.AddLane(0, new Vector3(10, 0, 0), new Vector3(10, 0, 300));
+        int lane = f.Map.RoadData[road].Lanes.Count - 1;
+        var (added, _) = f.Place(road, lane, 0.5f);
+        float before = added.VehicleProgress, firstBefore = first.VehicleProgress;
+        for (int i = 0; i < 5; i++) f.Manager.RunFramePass(0.02f);
+        Assert.True(added.VehicleProgress > before, $"{name}: the new lane's vehicle moves ({before} → {added.VehicleProgress})");
+        Assert.True(first.VehicleProgress > firstBefore, $"{name}: and the first one still does");
+    }
+}
