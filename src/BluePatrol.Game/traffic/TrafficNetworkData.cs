@@ -18,6 +18,19 @@ public sealed class MapTrafficData
     /// </summary>
     internal int[] LaneVehicleCounts = Array.Empty<int>();
 
+    /// <summary>
+    /// The same map with its roads, lanes and their lists made anew one after another, in the order
+    /// the passes walk them, so that walking them reads memory forwards instead of hopping between
+    /// the scene objects they were built among. For a freshly built map (no vehicles, nothing else
+    /// holding its roads or lanes).
+    /// </summary>
+    internal MapTrafficData Packed()
+    {
+        var map = new MapTrafficData { RoadCount = RoadCount, RoadData = new List<TrafficRoadData>(RoadData.Count) };
+        foreach (var road in RoadData) map.RoadData.Add(road.Packed());
+        return map;
+    }
+
     /// <summary>Gives every lane its place in <see cref="LaneVehicleCounts"/>; again whenever a road's lanes change.</summary>
     internal void CountLanes()
     {
@@ -52,6 +65,14 @@ public sealed class TrafficRoadData
 
     /// <summary>The lanes; a lane's index is its lane id.</summary>
     public List<TrafficLaneData> Lanes = new();
+
+    internal TrafficRoadData Packed()
+    {
+        var road = (TrafficRoadData)MemberwiseClone();
+        road.Lanes = new List<TrafficLaneData>(Lanes.Count);
+        foreach (var lane in Lanes) road.Lanes.Add(lane.Packed());
+        return road;
+    }
 
     /// <summary>Where this road's lanes start in the map's lane counts, and how many lanes it had then.</summary>
     internal int CountBase = -1, CountedLanes = -1;
@@ -94,6 +115,16 @@ public sealed class TrafficLaneData
             _totalActiveAIVehicles = value;
             if (_counts != null) _counts[_countIndex] = value;
         }
+    }
+
+    internal TrafficLaneData Packed()
+    {
+        var lane = (TrafficLaneData)MemberwiseClone();
+        lane.ActiveAIVehicles = new List<AIVehicleLaneData>(Math.Max(4, ActiveAIVehicles.Count));
+        lane.ActiveAIVehicles.AddRange(ActiveAIVehicles);
+        lane.JointLanes = new List<JointLaneData>(JointLanes.Count);
+        foreach (var j in JointLanes) lane.JointLanes.Add(new JointLaneData(j.RoadID, j.LaneID));
+        return lane;
     }
 
     internal void BindCount(int[] counts, int index)

@@ -137,7 +137,7 @@ public static class LaneNetworkBuilder
             int road = b.AddRoad($"Turning {into.Edge.Name}", nextIntersection++);
             BuildTurns(b, road, into, new List<Arm> { outof }, wait: false);
         }
-        return b.Map;
+        return b.Map.Packed();
     }
 
     private static List<Arm> Get(Dictionary<int, List<Arm>> map, int key)
