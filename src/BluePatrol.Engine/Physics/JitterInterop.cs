@@ -54,25 +54,6 @@ internal sealed class LinkedShape : TransformedShape, ILinkedShape
     public Vector3 LocalPosition { get; }
     public Quaternion LocalRotation { get; }
 
-    /// <summary>
-    /// The ray in the primitive's own frame, answered by the primitive: a box or a sphere then meets it
-    /// in closed form instead of by the general convex search a placed shape would otherwise run.
-    /// <see cref="Place"/> only ever sets a rotation, so the way back is the transpose.
-    /// </summary>
-    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
-    {
-        var m = Transformation;
-        var o = JVector.TransposedTransform(origin - Translation, m);
-        var d = JVector.TransposedTransform(direction, m);
-        if (!OriginalShape.LocalRayCast(o, d, out var n, out lambda))
-        {
-            normal = JVector.Zero;
-            return false;
-        }
-        normal = JVector.Transform(n, m);
-        return true;
-    }
-
     /// <summary>Places the shape given the collider's pose relative to the body's centre of mass.</summary>
     public void Place(Vector3 colliderPos, Quaternion colliderRot)
     {
