@@ -17,8 +17,9 @@ public sealed class Transform
     private AxisSpin? _spin;
 
     // A write stamps this transform with the world's next stamp and touches nothing else. A transform's
-    // version is the newest stamp (its spin's included) on the way up to its root, so a move of any ancestor shows in every
-    // descendant without visiting them, and the world pose below is cached against that version.
+    // version is the newest stamp (a spin's included) on the way up to its root, so a move of any
+    // ancestor shows in every descendant without visiting them, and the world pose below is cached
+    // against that version.
     private long _stamp;
     private long _poseVersion = -1;
     private Matrix4x4 _worldMatrix;
