@@ -26,8 +26,11 @@ internal sealed class StaticChunker
     /// <summary>Side of the squares a chunk's triangles are grouped in, each group culled on its own.</summary>
     public const float ClusterSize = 30f;
 
-    /// <summary>A run of a chunk's triangles in one small square, with its bounds: culled by view and occluders.</summary>
-    public readonly record struct Cluster(Vector3 Min, Vector3 Max, int FirstIndex, int IndexCount);
+    /// <summary>
+    /// A run of a chunk's triangles in one small square, with its bounds: culled by view and occluders.
+    /// A ground cluster holds only the upward faces at the bottom of the scene (land, roads, pavement tops).
+    /// </summary>
+    public readonly record struct Cluster(Vector3 Min, Vector3 Max, int FirstIndex, int IndexCount, bool Ground = false);
 
     /// <summary>A finished chunk: its mesh in raylib world space, its clusters and what it is drawn with.</summary>
     public sealed class Part
@@ -179,7 +182,7 @@ internal sealed class StaticChunker
                 min = Vector3.Min(min, m.Positions[i]);
                 max = Vector3.Max(max, m.Positions[i]);
             }
-            result.Add(new Cluster(min, max, m.Indices.Count, indices.Count));
+            result.Add(new Cluster(min, max, m.Indices.Count, indices.Count, cell.Ground));
             m.Indices.AddRange(indices);
         }
         return result;
