@@ -85,6 +85,7 @@ internal sealed class StaticBatch : IDisposable
         };
     }
 
+
     private static int GroundFrom(List<StaticChunker.Cluster> clusters)
     {
         int i = clusters.Count;

@@ -74,6 +74,12 @@ internal sealed class StaticChunker
     /// <summary>The chunks of everything added, their triangles put in drawing order, and the occluders.</summary>
     public Result Finish()
     {
+        // Ground under a higher stretch of opaque ground is cut away first: it can never show.
+        var covers = new HiddenGround();
+        foreach (var s in _sources)
+            if (!s.Transparent) covers.AddCovers(s.Mesh);
+        for (int i = 0; i < _sources.Count; i++)
+            if (!_sources[i].Transparent) _sources[i] = _sources[i] with { Mesh = covers.Cut(_sources[i].Mesh) };
         var tops = new FlatTops();
         foreach (var s in _sources) tops.Add(s.Mesh);
         var occluders = new List<(Vector3, Vector3)>();
@@ -110,6 +116,7 @@ internal sealed class StaticChunker
             var centre = (a + b + c) / 3f;
             float size = MathF.Max(Vector3.Distance(a, b), MathF.Max(Vector3.Distance(b, c), Vector3.Distance(c, a)));
             bool seeThrough = transparent || world.Colors[ia].A < 250 || world.Colors[ib].A < 250 || world.Colors[ic].A < 250;
+            bool ground = IsGround(a, b, c);
             var key = new Key(layer, (int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize), pattern, seeThrough, size < SmallPart);
             var builder = BuilderFor(key, sourceIndex);
             bool both = twoSided && !oneSided![t];
@@ -119,7 +126,7 @@ internal sealed class StaticChunker
                 builder.Targets.Add(target = new Target());
                 builder.Remap.Clear();
             }
-            var cell = ((int)MathF.Floor(centre.X / ClusterSize), (int)MathF.Floor(centre.Z / ClusterSize), IsGround(a, b, c));
+            var cell = ((int)MathF.Floor(centre.X / ClusterSize), (int)MathF.Floor(centre.Z / ClusterSize), ground);
             if (!target.Clusters.TryGetValue(cell, out var indices)) target.Clusters[cell] = indices = new List<ushort>();
             var m = target.Mesh;
             indices.Add(Copy(world, ia, builder, m, false));
@@ -188,7 +195,8 @@ internal sealed class StaticChunker
         return result;
     }
 
-    private static bool IsGround(Vector3 a, Vector3 b, Vector3 c)
+    /// <summary>An upward face at the bottom of the scene: land, a road, a pavement's top.</summary>
+    internal static bool IsGround(Vector3 a, Vector3 b, Vector3 c)
     {
         var cross = Vector3.Cross(b - a, c - a);
         return MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) <= ShellSides.GroundLevel && cross.Y > 0.9f * cross.Length();

@@ -9,10 +9,10 @@ public class StaticDrawOrderTests
     [Fact]
     public void Ground_under_standing_things_is_drawn_with_the_ground_after_everything_standing_and_under_the_road()
     {
-        // A park (its land and a tree in one mesh, so in one chunk), a road laid over the land, and a
-        // house farther off than the park's centre.
+        // A park (its land and a tree in one mesh, so in one chunk), a road laid over part of the land,
+        // and a house farther off than the park's centre.
         var park = Merge(Flat(0, 0, 60, 60, 0f), Box(new Vector3(20, 0, 20), new Vector3(2, 3, 2), 0f));
-        var road = Flat(0, 0, 60, 60, 0.05f);
+        var road = Flat(0, 40, 60, 52, 0.05f);
         var house = Box(new Vector3(150, 0, 30), new Vector3(10, 12, 10), 0f);
         var draws = Opaque(new Vector3(30, 2, -10), (park, LookOf.Grass), (road, LookOf.Asphalt), (house, LookOf.Windows));
 
@@ -26,8 +26,7 @@ public class StaticDrawOrderTests
         int lastStanding = draws.FindLastIndex(d => !IsGround(d)), firstGround = draws.FindIndex(IsGround);
         Assert.True(lastStanding < firstGround, "every standing thing is drawn before any ground");
         Assert.True(draws.IndexOf(tree) < draws.IndexOf(houseDraw), "standing things near to far");
-        Assert.True(draws.IndexOf(roadDraw) < draws.IndexOf(land), "the road before the land it covers");
-        Assert.Equal(park.Indices.Count, parkDraws.Sum(d => Indices(d)));
+        Assert.True(draws.IndexOf(roadDraw) < draws.IndexOf(land), "the road before the land round it");
     }
 
     private static bool IsGround(SceneRenderer.StaticDraw d)
@@ -35,13 +34,6 @@ public class StaticDrawOrderTests
         for (int i = d.From; i < d.To; i++)
             if (!d.Chunk.Clusters[i].Ground) return false;
         return d.To > d.From;
-    }
-
-    private static int Indices(SceneRenderer.StaticDraw d)
-    {
-        int n = 0;
-        for (int i = d.From; i < d.To; i++) n += d.Chunk.Clusters[i].IndexCount;
-        return n;
     }
 
     /// <summary>The opaque draws of the chunks made from the sources, in the order the renderer draws them seen from <paramref name="eye"/>.</summary>
