@@ -12,12 +12,16 @@ namespace BluePatrol.Desktop.Bench;
 /// </summary>
 internal sealed class GameplayBench
 {
-    public const int Frames = 600, ProfiledFrames = 200, SteadyFrom = 240, EmptyFrames = 240;
+    public const int Frames = 600, ProfiledFrames = 200, SteadyFrom = 240, EmptyFrames = 240, FirstSecond = 60;
 
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly Stopwatch _frame = new();
     private readonly List<double> _times = new();
     private readonly List<long> _allocated = new();
+    private readonly List<(long Methods, double Ms)> _jit = new();
+    private long _jitMethodsStart;
+    private int _fillFrame = -1;
+    private TimeSpan _jitTimeStart;
     private long _allocStart;
     private int _gcStart;
     private double _openMs, _loadMs, _firstFrameMs;
@@ -91,6 +95,8 @@ internal sealed class GameplayBench
         PlayOnFoot(frame);
         if (frame == 1) _gcStart = GC.CollectionCount(0);
         _allocStart = GC.GetAllocatedBytesForCurrentThread();
+        _jitMethodsStart = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        _jitTimeStart = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         _cpuStart = ThreadCpu.NowMs();
         _frame.Restart();
     }
@@ -104,6 +110,10 @@ internal sealed class GameplayBench
             _times.Add(ms);
             _cpu.Add(ThreadCpu.NowMs() - _cpuStart);
             _allocated.Add(GC.GetAllocatedBytesForCurrentThread() - _allocStart);
+            if (_fillFrame < 0 && _world != null && BluePatrol.Game.Traffic.TrafficLaneManager.Of(_world) is { TotalAIVehicles: > 0 })
+                _fillFrame = _times.Count - 1;
+            _jit.Add((System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - _jitMethodsStart,
+                (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - _jitTimeStart).TotalMilliseconds));
             if (frame == Frames - 1) _gcStart = GC.CollectionCount(0) - _gcStart;
         }
     }
@@ -138,7 +148,20 @@ internal sealed class GameplayBench
         var steady = _times.Skip(SteadyFrom).OrderBy(x => x).ToList();
         if (steady.Count > 0)
             Console.WriteLine($"steady (after frame {SteadyFrom}): median {steady[steady.Count / 2]:0.00} ms, p99 {steady[Math.Clamp((int)Math.Ceiling(0.99 * steady.Count) - 1, 0, steady.Count - 1)]:0.00} ms");
-        var slow = _times.Select((t, i) => (t, i)).OrderByDescending(x => x.t).Take(8).Select(x => $"#{x.i + 1} {x.t:0.0} ms/{_allocated[x.i] / 1024.0:0}KB");
+        // The hitch target: after the first second, p99 at most 1.5x the median and no frame over twice it.
+        var late = _times.Skip(FirstSecond).OrderBy(x => x).ToList();
+        if (late.Count > 0)
+        {
+            double lateMedian = late[late.Count / 2], lateP99 = late[Math.Clamp((int)Math.Ceiling(0.99 * late.Count) - 1, 0, late.Count - 1)];
+            int over = late.Count(t => t > 2 * lateMedian);
+            Console.WriteLine($"after the first second: median {lateMedian:0.00} ms, p99 {lateP99:0.00} ms ({lateP99 / lateMedian:0.00}x, target at most 1.5x), worst {late[^1]:0.00} ms ({late[^1] / lateMedian:0.00}x), {over} frame(s) over twice the median (target none)");
+        }
+        if (_fillFrame >= 0)
+        {
+            double median = s[s.Count / 2];
+            Console.WriteLine($"traffic fill: frame #{_fillFrame + 1} {_times[_fillFrame]:0.00} ms ({_times[_fillFrame] / median:0.00}x the median), {_allocated[_fillFrame] / 1024.0:0} KB allocated");
+        }
+        var slow = _times.Select((t, i) => (t, i)).OrderByDescending(x => x.t).Take(8).Select(x => $"#{x.i + 1} {x.t:0.0} ms/{_allocated[x.i] / 1024.0:0}KB/jit {_jit[x.i].Methods}:{_jit[x.i].Ms:0.0}ms");
         Console.WriteLine("slowest frames: " + string.Join(", ", slow));
         Console.WriteLine($"allocated on the main thread per frame: median {a[a.Count / 2] / 1024.0:0.0} KB, max {a[^1] / 1024.0:0.0} KB; {_gcStart} gen-0 collections in {s.Count} frames");
         Console.WriteLine($"phases over {ProfiledFrames} frames, each waited for:");

@@ -140,7 +140,7 @@ internal static class SoakRun
 /// <summary>What a soak run saw, and the figures it prints.</summary>
 internal sealed class SoakReport(double seconds, int seed)
 {
-    private readonly List<(string When, double GameSeconds, double Managed, double Resident)> _samples = new();
+    private readonly List<(string When, double GameSeconds, double Managed, double Resident, long JitMethods)> _samples = new();
     private readonly List<string> _firstErrors = new(), _firstWarnings = new();
     private int _errors, _warnings, _exceptions, _thrownOut;
     private double _gameSeconds, _wallSeconds, _cpuSeconds, _gameplayGame, _gameplayWall, _trafficGame, _trafficWall, _trafficCpu;
@@ -204,7 +204,7 @@ internal sealed class SoakReport(double seconds, int seed)
         // What the last full collection kept: the objects alive now, free of the heap's slack.
         var full = GC.GetGCMemoryInfo(GCKind.FullBlocking);
         double live = full.Index > 0 ? full.PromotedBytes : GC.GetTotalMemory(false);
-        _samples.Add((when, gameSeconds, live / 1048576.0, self.WorkingSet64 / 1048576.0));
+        _samples.Add((when, gameSeconds, live / 1048576.0, self.WorkingSet64 / 1048576.0, System.Runtime.JitInfo.GetCompiledMethodCount()));
     }
 
     public void Progress(double gameSeconds, double wallSeconds, int traffic, int objects)
@@ -228,12 +228,13 @@ internal sealed class SoakReport(double seconds, int seed)
         if (_trafficWall > 0)
             o.WriteLine(FormattableString.Invariant($"soak: in a city with traffic on the roads: {_trafficGame:F1} game s in {_trafficWall:F1} s of frames: {_trafficGame / _trafficWall:F1}x real time{(_trafficCpu > 0 ? FormattableString.Invariant($" ({_trafficGame / _trafficCpu:F1}x per main-thread CPU second)") : "")}"));
         o.WriteLine(FormattableString.Invariant($"soak: scene loads {SceneLoads}; unhandled exceptions {unhandled}; log errors {_errors}; log warnings {_warnings}"));
-        foreach (var (when, game, managed, resident) in _samples)
-            o.WriteLine(FormattableString.Invariant($"soak: memory {when,-14} (game {game,7:F0} s): managed (alive after a full collection) {managed,7:F1} MB, resident {resident,7:F1} MB"));
+        // Methods the JIT has compiled so far (recompiled hot code included): its code stays resident.
+        foreach (var (when, game, managed, resident, jit) in _samples)
+            o.WriteLine(FormattableString.Invariant($"soak: memory {when,-14} (game {game,7:F0} s): managed (alive after a full collection) {managed,7:F1} MB, resident {resident,7:F1} MB, methods compiled {jit}"));
         if (_samples.Count == 3)
         {
-            var (_, _, m1, r1) = _samples[1];
-            var (_, _, m2, r2) = _samples[2];
+            var (_, _, m1, r1, _) = _samples[1];
+            var (_, _, m2, r2, _) = _samples[2];
             o.WriteLine(FormattableString.Invariant($"soak: since warm-up: managed {Percent(m1, m2)}, resident {Percent(r1, r2)}"));
         }
         o.WriteLine("soak: did " + string.Join(", ", _did.OrderBy(k => k.Key, StringComparer.Ordinal).Select(k => $"{k.Key} {k.Value}")));

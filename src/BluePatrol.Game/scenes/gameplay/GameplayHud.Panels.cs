@@ -45,7 +45,8 @@ public static partial class GameplayHud
         }
         Button(list, "Close", "BACK", BottomRight, new Vector2(-40, -30), new Vector2(200, 56), Palette.Neutral, gm.OpenMissions_Panel_close);
 
-        var desc = Panel(canvas, "DescriptionPanel", Center, Vector2.Zero, new Vector2(680, 360), Palette.Panel, false);
+        // Opaque: it opens over the mission list, whose buttons would show through a see-through panel.
+        var desc = Panel(canvas, "DescriptionPanel", Center, Vector2.Zero, new Vector2(680, 360), Palette.Panel with { A = 1f }, false);
         gm.description_panel = desc;
         Panel(desc, "Header", Top, Vector2.Zero, new Vector2(680, 56), Palette.Police, true, 10);
         Label(desc, "Title", "MISSION BRIEFING", Top, new Vector2(0, 8), new Vector2(640, 40), 28, bold: true);

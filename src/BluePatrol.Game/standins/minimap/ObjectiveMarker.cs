@@ -19,6 +19,12 @@ public sealed class ObjectiveMarker : Behaviour
 
     private (string, string) _shownText;
 
+    /// <summary>Reference pixels an edge arrow keeps from the right edge: the minimap and the HUD's button column are there.</summary>
+    public const float RightEdgeClearance = 280f;
+
+    /// <summary>Where the minimap and the RESET / GET OUT column end, reference pixels from the top.</summary>
+    public const float HudColumnBottom = 500f;
+
     public MiniMap? Map { get; set; }
 
     /// <summary>True while the objective is in view (a marker over it), false while the arrow points off screen.</summary>
@@ -65,9 +71,13 @@ public sealed class ObjectiveMarker : Behaviour
         var p = new Vector2(screen.X / 2 + local.X / (MathF.Max(local.Z, 0.01f) * tan * aspect) * screen.X / 2,
                             screen.Y / 2 - local.Y / (MathF.Max(local.Z, 0.01f) * tan) * screen.Y / 2);
         const float edge = 64f;
-        OnScreen = local.Z > 0.5f && p.X >= edge && p.X <= screen.X - edge && p.Y >= edge && p.Y <= screen.Y - edge;
+        // In view but behind the minimap or the RESET / GET OUT column counts as off screen: the arrow
+        // beside that column points at it instead.
+        bool underHud = p.X > screen.X - RightEdgeClearance && p.Y < HudColumnBottom;
+        OnScreen = local.Z > 0.5f && p.X >= edge && p.X <= screen.X - edge && p.Y >= edge && p.Y <= screen.Y - edge && !underHud;
         _shapes.Clear();
         var mid = new Vector2(32, 32);
+        int side = 0;
         if (OnScreen)
         {
             // A diamond over the objective, pointing down at it.
@@ -84,17 +94,24 @@ public sealed class ObjectiveMarker : Behaviour
             if (dir.LengthSquared() < 1e-6f) dir = new Vector2(0, 1);
             dir = Vector2.Normalize(dir);
             var c = screen / 2;
-            float k = MathF.Min((c.X - edge) / MathF.Max(MathF.Abs(dir.X), 1e-3f), (c.Y - edge) / MathF.Max(MathF.Abs(dir.Y), 1e-3f));
+            // The right edge keeps clear of the minimap and the RESET / GET OUT column.
+            float room = dir.X > 0 ? screen.X - RightEdgeClearance - c.X : c.X - edge;
+            float k = MathF.Min(room / MathF.Max(MathF.Abs(dir.X), 1e-3f), (c.Y - edge) / MathF.Max(MathF.Abs(dir.Y), 1e-3f));
             p = c + dir * k;
+            side = MathF.Abs(dir.X) * k >= room - 0.5f ? MathF.Sign(dir.X) : 0;
             float angle = MathF.Atan2(dir.X, -dir.Y);
             Tri(mid, angle, 17f, new Color(0.05f, 0.05f, 0.08f, 0.9f));
             Tri(mid, angle, 13f, s.Objective.Color);
         }
         ScreenPosition = p;
         _rect.Position = p;
-        // The distance stays readable at the screen's edge: under the marker, kept inside the screen.
+        // The distance stays readable at the screen's edge: beside an arrow pinned to a side edge, on the
+        // screen's side of it, else under the marker, kept inside the screen.
         if (_label.GameObject.GetComponent<UIRect>() is { } lr)
-            lr.Position = new Vector2(Math.Clamp(p.X, 90f, screen.X - 90f) - p.X, p.Y > screen.Y - 90f ? -96f : 2f);
+            lr.Position = side != 0
+                ? new Vector2(-side * (32f + 80f + 6f), -32f - 11f)
+                : new Vector2(Math.Clamp(p.X, 90f, screen.X - 90f) - p.X, p.Y > screen.Y - 90f ? -96f : 2f);
+        _label.Alignment = side > 0 ? TextAnchor.MiddleRight : side < 0 ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter;
         // Rebuilt only when the shown figure changes, not every frame.
         var text = (s.Objective.Label, FormatDistance(s.Distance));
         if (text != _shownText)

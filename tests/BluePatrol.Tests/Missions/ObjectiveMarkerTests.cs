@@ -1,0 +1,54 @@
+using System.Numerics;
+using BluePatrol.Engine.Physics;
+using BluePatrol.Engine.UI;
+using BluePatrol.Game.Standins.Minimap;
+using BluePatrol.Tests.Gameplay;
+
+namespace BluePatrol.Tests.Missions;
+
+public class ObjectiveMarkerTests
+{
+    public static IEnumerable<object[]> Headings() => Enumerable.Range(0, 36).Select(i => new object[] { i * 10f });
+
+    /// <summary>
+    /// Whichever way the car faces, the marker (over the objective or pinned to the screen's edge) and
+    /// its distance stay clear of the minimap and the RESET and GET OUT buttons, and the distance
+    /// stays on the screen.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Headings))]
+    public void The_edge_arrow_and_its_distance_keep_clear_of_the_hud(float heading)
+    {
+        // On the street at the station, so the objective sits on the horizon as a player sees it.
+        using var f = new GameplayFixture();
+        f.Start();
+        f.Accept(0);
+        var car = f.Gm.Player!;
+        if (car.GetComponent<Rigidbody>() is { } body) { body.IsKinematic = true; body.Velocity = Vector3.Zero; }
+        car.Transform.SetPositionAndRotation(car.Transform.Position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180f));
+        f.Advance(3);
+
+        var marker = f.Gm.MiniMap!.GetComponent<ObjectiveMarker>()!;
+        var markerRect = f.World.Find("ObjectiveMarker")!.GetComponent<UIRect>()!;
+        Assert.True(markerRect.GameObject.ActiveSelf, "the marker shows while a mission runs");
+        var label = markerRect.Transform.GetChild(0).GameObject.GetComponent<UIRect>()!.WorldRect;
+        var arrow = markerRect.WorldRect;
+        var screen = new Rect(0, 0, Canvas.ReferenceResolution.X, Canvas.ReferenceResolution.Y);
+        Assert.True(Inside(label, screen), $"distance label {label} leaves the screen");
+        if (marker.OnScreen) arrow = new Rect(marker.ScreenPosition.X - 12, marker.ScreenPosition.Y - 12, 24, 24);
+        foreach (var hud in new[] { f.Gm.resetButton!, f.Gm.in_out! })
+        {
+            var r = hud.GetComponent<UIRect>()!.WorldRect;
+            Assert.False(Overlap(r, label), $"heading {heading}: distance label {label} over {hud.Name} {r}");
+            Assert.False(Overlap(r, arrow), $"heading {heading}: arrow {arrow} over {hud.Name} {r}");
+        }
+        var map = Game.Scenes.Gameplay.GameplayScene.MiniMapRect;
+        Assert.False(Overlap(map, label) || Overlap(map, arrow), $"heading {heading}: the marker covers the minimap");
+    }
+
+    private static bool Overlap(Rect a, Rect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    private static bool Inside(Rect a, Rect outer) =>
+        a.X >= outer.X && a.Y >= outer.Y && a.X + a.Width <= outer.X + outer.Width && a.Y + a.Height <= outer.Y + outer.Height;
+}
