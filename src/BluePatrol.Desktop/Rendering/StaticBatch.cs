@@ -85,7 +85,6 @@ internal sealed class StaticBatch : IDisposable
         };
     }
 
-
     private static int GroundFrom(List<StaticChunker.Cluster> clusters)
     {
         int i = clusters.Count;
