@@ -12,8 +12,11 @@ namespace BluePatrol.Desktop.Rendering;
 /// </summary>
 internal sealed class HiddenGround
 {
-    /// <summary>Covering triangles smaller than this (square metres) are not cut round: too many pieces for too few pixels.</summary>
-    public const float MinCoverArea = 200f;
+    /// <summary>Covering triangles smaller than this (square metres) are not cut round: too many pieces, and too much time at load, for too few pixels.</summary>
+    public const float MinCoverArea = 1000f;
+
+    /// <summary>Ground triangles smaller than this (square metres) are left whole: too few pixels to be worth the time at load.</summary>
+    public const float MinCutArea = 50f;
 
     /// <summary>How far above the ground a cover must lie all over to hide it (metres).</summary>
     public const float MinGap = 0.005f;
@@ -24,6 +27,14 @@ internal sealed class HiddenGround
     private readonly record struct Cover(Vector2 A, Vector2 B, Vector2 C, float Bottom, Vector2 Min, Vector2 Max);
 
     private readonly List<Cover> _covers = new();
+
+    /// <summary>Side of the squares the covers are filed under (metres), so a triangle meets only the covers near it.</summary>
+    private const float GridCell = 100f;
+
+    private Dictionary<(int X, int Z), (float HighestBottom, List<int> Covers)>? _grid;
+    private readonly List<int> _near = new();
+    private int[] _seen = Array.Empty<int>();
+    private int _seenMark;
 
     public int Count => _covers.Count;
 
@@ -38,6 +49,7 @@ internal sealed class HiddenGround
             float twice = Cross(b2 - a2, c2 - a2);
             if (MathF.Abs(twice) * 0.5f < MinCoverArea) continue;
             if (twice < 0) (b2, c2) = (c2, b2); // counter-clockwise seen from above in (x, z)
+            _grid = null;
             _covers.Add(new Cover(a2, b2, c2, MathF.Min(a.Y, MathF.Min(b.Y, c.Y)),
                 Vector2.Min(a2, Vector2.Min(b2, c2)), Vector2.Max(a2, Vector2.Max(b2, c2))));
         }
@@ -53,8 +65,7 @@ internal sealed class HiddenGround
     public CpuMesh Cut(CpuMesh world)
     {
         if (_covers.Count == 0) return world;
-        // The largest first: what they leave is small, and the smaller covers then mostly miss it.
-        _covers.Sort(static (x, y) => Cross(y.B - y.A, y.C - y.A).CompareTo(Cross(x.B - x.A, x.C - x.A)));
+        Prepare();
         CpuMesh? result = null;
         for (int t = 0; t + 2 < world.Indices.Count; t += 3)
         {
@@ -63,7 +74,12 @@ internal sealed class HiddenGround
             var pieces = StaticChunker.IsGround(a, b, c) && Opaque(world, t) ? Pieces(a, b, c) : null;
             if (pieces == null)
             {
-                result?.Indices.AddRange(new[] { (ushort)ia, (ushort)ib, (ushort)ic });
+                if (result != null)
+                {
+                    result.Indices.Add((ushort)ia);
+                    result.Indices.Add((ushort)ib);
+                    result.Indices.Add((ushort)ic);
+                }
                 continue;
             }
             if (result == null)
@@ -87,18 +103,85 @@ internal sealed class HiddenGround
         var pieces = new List<List<Vector2>> { new() { Flat(a), Flat(b), Flat(c) } };
         Vector2 min = Vector2.Min(Flat(a), Vector2.Min(Flat(b), Flat(c))), max = Vector2.Max(Flat(a), Vector2.Max(Flat(b), Flat(c)));
         float top = MathF.Max(a.Y, MathF.Max(b.Y, c.Y));
+        if (MathF.Abs(Cross(Flat(b) - Flat(a), Flat(c) - Flat(a))) * 0.5f < MinCutArea) return null;
         bool cut = false;
-        foreach (var cover in _covers)
+        Near(min, max, top + MinGap);
+        if (_near.Count == 0) return null;
+        foreach (int index in _near)
         {
+            var cover = _covers[index];
             if (cover.Bottom < top + MinGap) continue;
             if (cover.Max.X <= min.X || cover.Min.X >= max.X || cover.Max.Y <= min.Y || cover.Min.Y >= max.Y) continue;
             var next = new List<List<Vector2>>();
-            foreach (var p in pieces) Subtract(p, cover, next);
+            foreach (var p in pieces)
+            {
+                if (Misses(p, cover)) next.Add(p);
+                else Subtract(p, cover, next);
+            }
             if (next.Count > MaxPieces) return null;
             pieces = next;
             cut = true;
         }
         return cut ? pieces : null;
+    }
+
+    /// <summary>Sorts the covers, the largest first (what they leave is small, and the smaller ones then mostly miss it), and files them by square.</summary>
+    private void Prepare()
+    {
+        if (_grid != null) return;
+        _covers.Sort(static (x, y) => Cross(y.B - y.A, y.C - y.A).CompareTo(Cross(x.B - x.A, x.C - x.A)));
+        _grid = new Dictionary<(int, int), (float, List<int>)>();
+        for (int i = 0; i < _covers.Count; i++)
+        {
+            var c = _covers[i];
+            for (int x = Cell(c.Min.X); x <= Cell(c.Max.X); x++)
+                for (int z = Cell(c.Min.Y); z <= Cell(c.Max.Y); z++)
+                {
+                    var (highest, list) = _grid.TryGetValue((x, z), out var e) ? e : (float.MinValue, new List<int>());
+                    list.Add(i);
+                    _grid[(x, z)] = (MathF.Max(highest, c.Bottom), list);
+                }
+        }
+        _seen = new int[_covers.Count];
+        _seenMark = 0;
+    }
+
+    /// <summary>
+    /// The covers filed under the squares the bounds touch whose bottom may lie above <paramref name="above"/>,
+    /// each once, largest first, into <see cref="_near"/>.
+    /// </summary>
+    private void Near(Vector2 min, Vector2 max, float above)
+    {
+        _near.Clear();
+        _seenMark++;
+        for (int x = Cell(min.X); x <= Cell(max.X); x++)
+            for (int z = Cell(min.Y); z <= Cell(max.Y); z++)
+            {
+                if (!_grid!.TryGetValue((x, z), out var e) || e.HighestBottom < above) continue;
+                var list = e.Covers;
+                foreach (int i in list)
+                {
+                    if (_seen[i] == _seenMark || _covers[i].Bottom < above) continue;
+                    _seen[i] = _seenMark;
+                    _near.Add(i);
+                }
+            }
+        _near.Sort();
+    }
+
+    private static int Cell(float v) => (int)MathF.Floor(v / GridCell);
+
+    /// <summary>True when the piece's bounds and the cover's do not meet.</summary>
+    private static bool Misses(List<Vector2> p, Cover cover)
+    {
+        var min = p[0];
+        var max = p[0];
+        for (int i = 1; i < p.Count; i++)
+        {
+            min = Vector2.Min(min, p[i]);
+            max = Vector2.Max(max, p[i]);
+        }
+        return cover.Max.X <= min.X || cover.Min.X >= max.X || cover.Max.Y <= min.Y || cover.Min.Y >= max.Y;
     }
 
     /// <summary>What is left of convex <paramref name="p"/> outside the cover, as convex pieces.</summary>

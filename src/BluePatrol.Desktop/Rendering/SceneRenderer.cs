@@ -386,26 +386,41 @@ internal sealed partial class SceneRenderer : IDisposable
         var eye = Conversions.ToRl(cam.Transform.Position);
         var t = cam.Transform;
         _occlusion.Begin(eye, Conversions.ToRl(t.Forward), Conversions.ToRl(t.Up), cam.FieldOfView, aspect, (float)Math.Max(0.05, cam.NearClip));
-        foreach (var c in _static.Chunks)
+        var chunks = _static.Chunks;
+        var chunkGroups = _static.ChunkGroups;
+        float farthest = view.Far;
+        foreach (float d in layerCull) farthest = MathF.Max(farthest, d);
+        foreach (var g in chunkGroups.Groups)
         {
-            if (!InView(c.Min, c.Max, Limit(c, layerCull, view))) continue;
-            // By centre: a huge chunk (the fields round the city) then comes after the near blocks it lies under.
-            float dist = Vector3.DistanceSquared((c.Min + c.Max) * 0.5f, eye);
-            AddDraws(c, dist, _opaque, _seeThrough);
+            if (!InView(g.Min, g.Max, farthest)) continue;
+            for (int k = g.First; k < g.First + g.Count; k++)
+            {
+                var c = chunks[chunkGroups.Items[k]];
+                if (!InView(c.Min, c.Max, Limit(c, layerCull, view))) continue;
+                // By centre: a huge chunk (the fields round the city) then comes after the near blocks it lies under.
+                float dist = Vector3.DistanceSquared((c.Min + c.Max) * 0.5f, eye);
+                AddDraws(c, dist, _opaque, _seeThrough);
+            }
         }
         _opaque.Sort(static (a, b) => a.Key.CompareTo(b.Key));
         _seeThrough.Sort(static (a, b) => a.Key.CompareTo(b.Key));
 
         _occluderOrder.Clear();
         var boxes = _static.Occluders;
-        for (int i = 0; i < boxes.Count; i++)
+        var boxGroups = _static.OccluderGroups;
+        foreach (var g in boxGroups.Groups)
         {
-            var (min, max) = boxes[i];
-            float d = Vector3.Distance(Vector3.Clamp(eye, min, max), eye);
-            if (d > OccluderRange || !InView(min, max, OccluderRange)) continue;
-            _occluderOrder.Add((d, i));
+            if (!InView(g.Min, g.Max, OccluderRange)) continue;
+            for (int k = g.First; k < g.First + g.Count; k++)
+            {
+                int i = boxGroups.Items[k];
+                var (min, max) = boxes[i];
+                float d = Vector3.Distance(Vector3.Clamp(eye, min, max), eye);
+                if (d > OccluderRange || !InView(min, max, OccluderRange)) continue;
+                _occluderOrder.Add((d, i));
+            }
         }
-        _occluderOrder.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        _occluderOrder.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Index.CompareTo(b.Index));
         _occlusionFresh = true;
         for (int i = 0; i < _occluderOrder.Count && i < MaxOccluders; i++)
         {

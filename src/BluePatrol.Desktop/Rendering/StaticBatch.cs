@@ -41,6 +41,12 @@ internal sealed class StaticBatch : IDisposable
     /// <summary>Solid boxes of the static scene (raylib space), for occlusion culling.</summary>
     public IReadOnlyList<(Vector3 Min, Vector3 Max)> Occluders { get; private set; } = Array.Empty<(Vector3, Vector3)>();
     public int RebuildCount { get; private set; }
+
+    /// <summary>The chunks and the occluders by squares of this side (metres), for culling a square's worth at once.</summary>
+    public const float GroupSize = 120f;
+
+    public BoundsGroups ChunkGroups { get; private set; } = BoundsGroups.Empty;
+    public BoundsGroups OccluderGroups { get; private set; } = BoundsGroups.Empty;
     public int RendererCount { get; private set; }
 
     /// <summary>Rebuilds when the renderers differ from last time; cheap to call every frame otherwise.</summary>
@@ -67,6 +73,8 @@ internal sealed class StaticBatch : IDisposable
             _chunks.Add(ChunkOf(part, part.Mesh.Upload()));
         }
         Occluders = occluders;
+        ChunkGroups = BoundsGroups.Of(_chunks.Count, i => (_chunks[i].Min, _chunks[i].Max), GroupSize);
+        OccluderGroups = BoundsGroups.Of(occluders.Count, i => occluders[i], GroupSize);
         RendererCount = statics.Count;
         RebuildCount++;
     }
