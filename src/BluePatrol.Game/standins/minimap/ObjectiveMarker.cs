@@ -42,6 +42,8 @@ public sealed class ObjectiveMarker : Behaviour
         var shapes = go.AddComponent(new UIShapes { Clip = false });
         var labelObj = go.AddChild("Distance");
         labelObj.AddComponent(new UIRect { AnchorMin = new Vector2(0.5f, 1f), AnchorMax = new Vector2(0.5f, 1f), Pivot = new Vector2(0.5f, 0f), Size = new Vector2(160, 22), Position = new Vector2(0, 2) });
+        // A dark plate under the distance keeps it readable over a bright sky or a muzzle flash.
+        labelObj.AddComponent(new UIImage { Color = new Color(0.05f, 0.05f, 0.08f, 0.55f), CornerRadius = 11 });
         var label = labelObj.AddComponent(new UIText { FontSize = 16, Bold = true, Color = Color.White, Wrap = false });
         // The marker's own object is switched on and off, so its logic sits on the map's object.
         var marker = map.GameObject.AddComponent(new ObjectiveMarker { Map = map });
