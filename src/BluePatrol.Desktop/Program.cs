@@ -52,6 +52,7 @@ public static class Program
         }
         DesktopServices.Attach(world, dataDir);
         bench?.WindowOpened();
+        var loadCollection = new SceneLoadCollection(world);
         if (!LoadScene(world, options.Scene)) return 2;
         bench?.SceneLoaded(world);
         if (options.Script != null && !BluePatrol.Game.Scenes.Demo.DemoDirector.TryStart(world, options.Script)) return 2;
@@ -71,6 +72,7 @@ public static class Program
             if (options.Frames is { } n && frame == n - 1 && options.ScreenshotPath != null) window.ScreenshotPath = options.ScreenshotPath;
             bench?.BeforeFrame(frame);
             world.Frame(dt);
+            loadCollection.AfterFrame();
             bench?.AfterFrame(frame);
             frame++;
 

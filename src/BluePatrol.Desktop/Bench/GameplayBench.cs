@@ -19,6 +19,8 @@ internal sealed class GameplayBench
     private readonly List<double> _times = new();
     private readonly List<long> _allocated = new();
     private readonly List<(long Methods, double Ms)> _jit = new();
+    private readonly List<int> _collections = new();
+    private int _collectionsStart;
     private long _jitMethodsStart;
     private int _fillFrame = -1;
     private TimeSpan _jitTimeStart;
@@ -95,6 +97,7 @@ internal sealed class GameplayBench
         PlayOnFoot(frame);
         if (frame == 1) _gcStart = GC.CollectionCount(0);
         _allocStart = GC.GetAllocatedBytesForCurrentThread();
+        _collectionsStart = GC.CollectionCount(0);
         _jitMethodsStart = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         _jitTimeStart = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         _cpuStart = ThreadCpu.NowMs();
@@ -110,6 +113,7 @@ internal sealed class GameplayBench
             _times.Add(ms);
             _cpu.Add(ThreadCpu.NowMs() - _cpuStart);
             _allocated.Add(GC.GetAllocatedBytesForCurrentThread() - _allocStart);
+            _collections.Add(GC.CollectionCount(0) - _collectionsStart);
             if (_fillFrame < 0 && _world != null && BluePatrol.Game.Traffic.TrafficLaneManager.Of(_world) is { TotalAIVehicles: > 0 })
                 _fillFrame = _times.Count - 1;
             _jit.Add((System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - _jitMethodsStart,
@@ -161,8 +165,11 @@ internal sealed class GameplayBench
             double median = s[s.Count / 2];
             Console.WriteLine($"traffic fill: frame #{_fillFrame + 1} {_times[_fillFrame]:0.00} ms ({_times[_fillFrame] / median:0.00}x the median), {_allocated[_fillFrame] / 1024.0:0} KB allocated");
         }
-        var slow = _times.Select((t, i) => (t, i)).OrderByDescending(x => x.t).Take(8).Select(x => $"#{x.i + 1} {x.t:0.0} ms/{_allocated[x.i] / 1024.0:0}KB/jit {_jit[x.i].Methods}:{_jit[x.i].Ms:0.0}ms");
+        var slow = _times.Select((t, i) => (t, i)).OrderByDescending(x => x.t).Take(8).Select(x => $"#{x.i + 1} {x.t:0.0} ms/cpu {_cpu[x.i]:0.0}/{_allocated[x.i] / 1024.0:0}KB/jit {_jit[x.i].Methods}:{_jit[x.i].Ms:0.0}ms{(_collections[x.i] > 0 ? "/GC" : "")}");
         Console.WriteLine("slowest frames: " + string.Join(", ", slow));
+        var ephemeral = GC.GetGCMemoryInfo(GCKind.Ephemeral);
+        if (ephemeral.Index > 0)
+            Console.WriteLine($"last young collection: paused {ephemeral.PauseDurations[0].TotalMilliseconds:0.0} ms, promoted {ephemeral.PromotedBytes / 1024.0:0} KB, heap {ephemeral.HeapSizeBytes / 1048576.0:0.0} MB; all collections paused {GC.GetTotalPauseDuration().TotalMilliseconds:0.0} ms");
         Console.WriteLine($"allocated on the main thread per frame: median {a[a.Count / 2] / 1024.0:0.0} KB, max {a[^1] / 1024.0:0.0} KB; {_gcStart} gen-0 collections in {s.Count} frames");
         Console.WriteLine($"phases over {ProfiledFrames} frames, each waited for:");
         foreach (var line in FrameProfile.Report()) Console.WriteLine(line);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace BluePatrol.Desktop.Rendering;
@@ -64,21 +65,34 @@ internal sealed class CpuMesh
     /// <summary>Appends <paramref name="src"/> moved by <paramref name="rowMatrix"/> (raylib space, row vectors) with one look.</summary>
     public void Append(CpuMesh src, Matrix4x4 rowMatrix, Color color, float unlit, float pattern)
     {
-        int start = Positions.Count;
+        // Written through spans into lists grown once: this runs for every moving part every frame.
+        int start = Positions.Count, count = src.Positions.Count, firstIndex = Indices.Count;
         Matrix4x4.Invert(rowMatrix, out var inv);
         var normalMatrix = Matrix4x4.Transpose(inv);
-        var extra = new Vector2(unlit, pattern);
-        for (int i = 0; i < src.Positions.Count; i++)
+        CollectionsMarshal.SetCount(Positions, start + count);
+        CollectionsMarshal.SetCount(Normals, start + count);
+        CollectionsMarshal.SetCount(Colors, start + count);
+        CollectionsMarshal.SetCount(Extra, start + count);
+        CollectionsMarshal.SetCount(Indices, firstIndex + src.Indices.Count);
+        var fromP = CollectionsMarshal.AsSpan(src.Positions);
+        var fromN = CollectionsMarshal.AsSpan(src.Normals);
+        var fromC = CollectionsMarshal.AsSpan(src.Colors);
+        var toP = CollectionsMarshal.AsSpan(Positions).Slice(start, count);
+        var toN = CollectionsMarshal.AsSpan(Normals).Slice(start, count);
+        var toC = CollectionsMarshal.AsSpan(Colors).Slice(start, count);
+        for (int i = 0; i < toP.Length; i++)
         {
-            Positions.Add(Vector3.Transform(src.Positions[i], rowMatrix));
-            var n = Vector3.TransformNormal(src.Normals[i], normalMatrix);
+            toP[i] = Vector3.Transform(fromP[i], rowMatrix);
+            var n = Vector3.TransformNormal(fromN[i], normalMatrix);
             float len = n.Length();
-            Normals.Add(len > 1e-8f ? n / len : Vector3.UnitY);
-            var sc = src.Colors[i];
-            Colors.Add(new Color((byte)(sc.R * color.R / 255), (byte)(sc.G * color.G / 255), (byte)(sc.B * color.B / 255), (byte)(sc.A * color.A / 255)));
-            Extra.Add(extra);
+            toN[i] = len > 1e-8f ? n / len : Vector3.UnitY;
+            var sc = fromC[i];
+            toC[i] = new Color((byte)(sc.R * color.R / 255), (byte)(sc.G * color.G / 255), (byte)(sc.B * color.B / 255), (byte)(sc.A * color.A / 255));
         }
-        foreach (var idx in src.Indices) Indices.Add((ushort)(idx + start));
+        CollectionsMarshal.AsSpan(Extra).Slice(start, count).Fill(new Vector2(unlit, pattern));
+        var fromI = CollectionsMarshal.AsSpan(src.Indices);
+        var toI = CollectionsMarshal.AsSpan(Indices).Slice(firstIndex, fromI.Length);
+        for (int i = 0; i < fromI.Length; i++) toI[i] = (ushort)(fromI[i] + start);
     }
 
     /// <summary>A copy with every triangle followed by its twin facing the other way, with turned normals.</summary>

@@ -20,6 +20,8 @@ internal sealed class OcclusionMap
     private readonly Vector2[] _hull = new Vector2[30];
     private readonly Vector2[] _sorted = new Vector2[14];
     private Vector3 _eye, _fwd, _right, _up;
+    // The world axes in view space: where a step along world x, y or z goes to the right, up and ahead.
+    private Vector3 _alongX, _alongY, _alongZ;
     private float _tanX, _tanY, _near;
 
     /// <summary>Occluders drawn into the map since <see cref="Begin"/>.</summary>
@@ -32,6 +34,9 @@ internal sealed class OcclusionMap
         _fwd = Vector3.Normalize(forward);
         _right = Vector3.Normalize(Vector3.Cross(_fwd, up));
         _up = Vector3.Cross(_right, _fwd);
+        _alongX = new Vector3(_right.X, _up.X, _fwd.X);
+        _alongY = new Vector3(_right.Y, _up.Y, _fwd.Y);
+        _alongZ = new Vector3(_right.Z, _up.Z, _fwd.Z);
         _tanY = MathF.Tan(fovY * 0.5f * MathF.PI / 180f);
         _tanX = _tanY * aspect;
         _near = MathF.Max(near, 0.01f);
@@ -128,7 +133,7 @@ internal sealed class OcclusionMap
     public enum BoxView { Outside, Hidden, Shown }
 
     /// <summary>
-    /// In one pass over the box's corners: outside the view pyramid or farther than
+    /// Outside the view pyramid or farther than
     /// <paramref name="limit"/>; else, when <paramref name="occlude"/>, hidden when every cell its
     /// outline touches is covered by something nearer than its nearest corner; else shown.
     /// </summary>
@@ -136,35 +141,50 @@ internal sealed class OcclusionMap
     {
         var nearest = Vector3.Clamp(_eye, min, max);
         if (Vector3.DistanceSquared(nearest, _eye) > limit * limit) return BoxView.Outside;
-        bool allBehind = true, allLeft = true, allRight = true, allBelow = true, allAbove = true, crossesNear = false;
-        float nearZ = float.MaxValue, x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        // The box in view space (x right, y up, z ahead) as its first corner and its three edges: every
+        // corner is the first plus some of the edges, so the largest value over the corners of a linear
+        // test is found without visiting them, and the corners cost additions only.
+        var first = min - _eye;
+        var size = max - min;
+        var c = new Vector3(Vector3.Dot(first, _right), Vector3.Dot(first, _up), Vector3.Dot(first, _fwd));
+        var ex = size.X * _alongX;
+        var ey = size.Y * _alongY;
+        var ez = size.Z * _alongZ;
+        if (MaxOver(Vector3.UnitZ, c, ex, ey, ez) < 0 // behind
+            || MaxOver(new Vector3(1, 0, _tanX), c, ex, ey, ez) < 0 // left of the view
+            || MaxOver(new Vector3(-1, 0, _tanX), c, ex, ey, ez) < 0 // right of it
+            || MaxOver(new Vector3(0, 1, _tanY), c, ex, ey, ez) < 0 // below it
+            || MaxOver(new Vector3(0, -1, _tanY), c, ex, ey, ez) < 0) // above it
+            return BoxView.Outside;
+        if (!occlude || Occluders == 0) return BoxView.Shown;
+        float nearZ = c.Z + MathF.Min(0, ex.Z) + MathF.Min(0, ey.Z) + MathF.Min(0, ez.Z);
+        if (nearZ < _near) return BoxView.Shown;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         for (int i = 0; i < 8; i++)
         {
-            var p = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z) - _eye;
-            float z = Vector3.Dot(p, _fwd), x = Vector3.Dot(p, _right), y = Vector3.Dot(p, _up);
-            allBehind &= z < 0;
-            allLeft &= x < -z * _tanX;
-            allRight &= x > z * _tanX;
-            allBelow &= y < -z * _tanY;
-            allAbove &= y > z * _tanY;
-            if (z < _near) { crossesNear = true; continue; }
-            float cx = (x / (z * _tanX) * 0.5f + 0.5f) * Width, cy = (0.5f - y / (z * _tanY) * 0.5f) * Height;
+            var p = c;
+            if ((i & 1) != 0) p += ex;
+            if ((i & 2) != 0) p += ey;
+            if ((i & 4) != 0) p += ez;
+            float cx = (p.X / (p.Z * _tanX) * 0.5f + 0.5f) * Width, cy = (0.5f - p.Y / (p.Z * _tanY) * 0.5f) * Height;
             x0 = MathF.Min(x0, cx); x1 = MathF.Max(x1, cx);
             y0 = MathF.Min(y0, cy); y1 = MathF.Max(y1, cy);
-            nearZ = MathF.Min(nearZ, z);
         }
-        if (allBehind || allLeft || allRight || allBelow || allAbove) return BoxView.Outside;
-        if (!occlude || Occluders == 0 || crossesNear) return BoxView.Shown;
         int c0 = (int)Math.Clamp(MathF.Floor(x0), 0, Width), c1 = (int)Math.Clamp(MathF.Ceiling(x1), 0, Width);
         int r0 = (int)Math.Clamp(MathF.Floor(y0), 0, Height), r1 = (int)Math.Clamp(MathF.Ceiling(y1), 0, Height);
         if (c0 >= c1 || r0 >= r1) return BoxView.Shown;
         for (int r = r0; r < r1; r++)
         {
-            for (int c = c0; c < c1; c++)
-                if (_depth[r * Width + c] >= nearZ) return BoxView.Shown;
+            int row = r * Width;
+            for (int col = c0; col < c1; col++)
+                if (_depth[row + col] >= nearZ) return BoxView.Shown;
         }
         return BoxView.Hidden;
     }
+
+    /// <summary>The largest value of the linear test <paramref name="w"/> over the box's corners.</summary>
+    private static float MaxOver(Vector3 w, Vector3 first, Vector3 ex, Vector3 ey, Vector3 ez) =>
+        Vector3.Dot(w, first) + MathF.Max(0, Vector3.Dot(w, ex)) + MathF.Max(0, Vector3.Dot(w, ey)) + MathF.Max(0, Vector3.Dot(w, ez));
 
     /// <summary>Where the horizontal line at <paramref name="y"/> crosses the hull, if it does.</summary>
     private bool Span(int n, float y, out float lo, out float hi)

@@ -61,7 +61,7 @@ internal sealed partial class SceneRenderer
         Rlgl.End();
         Raylib.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
-        DrawCalls++;
+        _drawCalls++;
 
         void Span(float x0, float x1, float y0, float y1)
         {

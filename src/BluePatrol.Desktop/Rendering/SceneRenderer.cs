@@ -67,7 +67,9 @@ internal sealed partial class SceneRenderer : IDisposable
 
 
     /// <summary>Draw calls issued in the last frame, for the bench.</summary>
-    public int DrawCalls { get; private set; }
+    public int DrawCalls => _drawCalls + _merged.Draws;
+
+    private int _drawCalls;
 
     public int StaticChunks => _static.Chunks.Count;
     public int StaticRebuilds => _static.RebuildCount;
@@ -85,7 +87,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
     public void Render(World world, int width, int height, Action<string> log)
     {
-        DrawCalls = 0;
+        _drawCalls = 0;
         _occlusionFresh = false;
         var cam = Camera.Main(world);
         var bg = cam?.BackgroundColor ?? new EColor(0.53f, 0.72f, 0.9f);
@@ -94,7 +96,11 @@ internal sealed partial class SceneRenderer : IDisposable
         Raylib.ClearBackground(Conversions.ToRl(horizon));
         // Its own phase: clearing the whole target is a pass over every pixel, not part of the gather.
         FrameProfile.Mark("clear");
-        if (cam == null) return;
+        if (cam == null)
+        {
+            _merged.Skip();
+            return;
+        }
 
         var t = cam.Transform;
         var pos = t.Position;
@@ -104,7 +110,7 @@ internal sealed partial class SceneRenderer : IDisposable
         float near = (float)Math.Max(0.05, cam.NearClip), far = Math.Max(cam.NearClip + 1, cam.FarClip);
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(rlCam);
-        _mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        _merged.BeginFrame(Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
 
         _gather.Collect(world);
         FrameProfile.Mark("gather");
@@ -156,8 +162,9 @@ internal sealed partial class SceneRenderer : IDisposable
             var mat = p.Material;
             SetDiffuse(ref mat, m?.Color ?? EColor.White);
             _shader.SetEmission(p, m != null ? Conversions.ToVec3(m.Emission) : Vector3.Zero);
+            _merged.Forget(p);
             Raylib.DrawMesh(_gpuPrimitives[r.Mesh], mat, Conversions.ToRlMatrix(RendererMatrix.EngineWorld(r)));
-            DrawCalls++;
+            _drawCalls++;
         }
     }
 
@@ -228,12 +235,8 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
         _dynamic.Upload();
         FrameProfile.Mark("upload");
-        foreach (var (mesh, count, pattern) in _dynamic.Draws)
-        {
-            var p = Merged(pattern);
-            _shader.SetEmission(p, Vector3.Zero);
-            DrawRange(mesh, p, 0, count);
-        }
+        foreach (var (mesh, count, pattern) in _dynamic.Draws) _merged.Draw(mesh, Merged(pattern), 0, count);
+        _merged.End();
         FrameProfile.Count("moving vertices", _dynamic.Vertices);
         FrameProfile.Mark("moving");
         if (StaticPixelsOff) Raylib.BeginScissorMode(0, 0, 1, 1);
@@ -283,12 +286,8 @@ internal sealed partial class SceneRenderer : IDisposable
         _seeThroughDynamic.Upload();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var (mesh, count, pattern) in _seeThroughDynamic.Draws)
-        {
-            var p = Merged(pattern);
-            _shader.SetEmission(p, Vector3.Zero);
-            DrawRange(mesh, p, 0, count);
-        }
+        foreach (var (mesh, count, pattern) in _seeThroughDynamic.Draws) _merged.Draw(mesh, Merged(pattern), 0, count);
+        _merged.End();
         Rlgl.EnableDepthMask();
         FrameProfile.Count("see-through moving vertices", _seeThroughDynamic.Vertices);
     }
@@ -339,12 +338,34 @@ internal sealed partial class SceneRenderer : IDisposable
         }
     }
 
-    private readonly List<(StaticBatch.Chunk Chunk, double Distance)> _opaque = new();
-    private readonly List<(StaticBatch.Chunk Chunk, double Distance)> _seeThrough = new();
+    /// <summary>A chunk's clusters from <c>From</c> up to <c>To</c>, in drawing order by <c>Key</c>.</summary>
+    internal readonly record struct StaticDraw(StaticBatch.Chunk Chunk, int From, int To, double Key);
+
+    /// <summary>
+    /// The draws of a chunk in view (<paramref name="distanceSquared"/> from the eye to its centre):
+    /// see-through ones are keyed far to near; opaque standing things near to far; the ground after
+    /// all of them, its higher layers first (see <see cref="GroundKey"/>). A chunk's own ground goes
+    /// with the rest of the ground, so land that a road or pavement of another chunk covers is turned
+    /// away by the depth test instead of being shaded first and painted over.
+    /// </summary>
+    internal static void AddDraws(StaticBatch.Chunk c, float distanceSquared, List<StaticDraw> opaque, List<StaticDraw> seeThrough)
+    {
+        int n = c.Clusters.Length;
+        if (c.Transparent) seeThrough.Add(new StaticDraw(c, 0, n, -distanceSquared));
+        else if (IsGround(c)) opaque.Add(new StaticDraw(c, 0, n, GroundKey(c.Max.Y, distanceSquared)));
+        else
+        {
+            if (c.GroundFrom > 0) opaque.Add(new StaticDraw(c, 0, c.GroundFrom, distanceSquared));
+            if (c.GroundFrom < n) opaque.Add(new StaticDraw(c, c.GroundFrom, n, GroundKey(c.GroundTop, distanceSquared)));
+        }
+    }
+
+    private readonly List<StaticDraw> _opaque = new();
+    private readonly List<StaticDraw> _seeThrough = new();
     private readonly List<(int First, int Count)> _runs = new();
     private readonly List<(float Distance, int Index)> _occluderOrder = new();
     private readonly OcclusionMap _occlusion = new();
-    private Matrix4x4 _mvp;
+    private readonly MergedDraws _merged = new();
 
     /// <summary>The occlusion map was drawn for this frame's camera (it is not when every object is drawn on its own).</summary>
     private bool _occlusionFresh;
@@ -365,27 +386,41 @@ internal sealed partial class SceneRenderer : IDisposable
         var eye = Conversions.ToRl(cam.Transform.Position);
         var t = cam.Transform;
         _occlusion.Begin(eye, Conversions.ToRl(t.Forward), Conversions.ToRl(t.Up), cam.FieldOfView, aspect, (float)Math.Max(0.05, cam.NearClip));
-        foreach (var c in _static.Chunks)
+        var chunks = _static.Chunks;
+        var chunkGroups = _static.ChunkGroups;
+        float farthest = view.Far;
+        foreach (float d in layerCull) farthest = MathF.Max(farthest, d);
+        foreach (var g in chunkGroups.Groups)
         {
-            if (!InView(c.Min, c.Max, Limit(c, layerCull, view))) continue;
-            // By centre: a huge chunk (the fields round the city) then comes after the near blocks it lies under.
-            float dist = Vector3.DistanceSquared((c.Min + c.Max) * 0.5f, eye);
-            if (c.Transparent) _seeThrough.Add((c, -dist));
-            else _opaque.Add((c, IsGround(c) ? GroundKey(c, dist) : dist));
+            if (!InView(g.Min, g.Max, farthest)) continue;
+            for (int k = g.First; k < g.First + g.Count; k++)
+            {
+                var c = chunks[chunkGroups.Items[k]];
+                if (!InView(c.Min, c.Max, Limit(c, layerCull, view))) continue;
+                // By centre: a huge chunk (the fields round the city) then comes after the near blocks it lies under.
+                float dist = Vector3.DistanceSquared((c.Min + c.Max) * 0.5f, eye);
+                AddDraws(c, dist, _opaque, _seeThrough);
+            }
         }
-        _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        _seeThrough.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        _opaque.Sort(static (a, b) => a.Key.CompareTo(b.Key));
+        _seeThrough.Sort(static (a, b) => a.Key.CompareTo(b.Key));
 
         _occluderOrder.Clear();
         var boxes = _static.Occluders;
-        for (int i = 0; i < boxes.Count; i++)
+        var boxGroups = _static.OccluderGroups;
+        foreach (var g in boxGroups.Groups)
         {
-            var (min, max) = boxes[i];
-            float d = Vector3.Distance(Vector3.Clamp(eye, min, max), eye);
-            if (d > OccluderRange || !InView(min, max, OccluderRange)) continue;
-            _occluderOrder.Add((d, i));
+            if (!InView(g.Min, g.Max, OccluderRange)) continue;
+            for (int k = g.First; k < g.First + g.Count; k++)
+            {
+                int i = boxGroups.Items[k];
+                var (min, max) = boxes[i];
+                float d = Vector3.Distance(Vector3.Clamp(eye, min, max), eye);
+                if (d > OccluderRange || !InView(min, max, OccluderRange)) continue;
+                _occluderOrder.Add((d, i));
+            }
         }
-        _occluderOrder.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        _occluderOrder.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Index.CompareTo(b.Index));
         _occlusionFresh = true;
         for (int i = 0; i < _occluderOrder.Count && i < MaxOccluders; i++)
         {
@@ -400,8 +435,8 @@ internal sealed partial class SceneRenderer : IDisposable
     /// the city), each layer near to far. Seen from above, a lower layer can only show where no
     /// higher one covers it, so the depth test then turns most of its pixels away unshaded.
     /// </summary>
-    private static double GroundKey(StaticBatch.Chunk c, float distanceSquared) =>
-        1e15 + Math.Round((100.0 - c.Max.Y) / GroundLayerStep) * 1e10 + distanceSquared;
+    private static double GroundKey(float top, float distanceSquared) =>
+        1e15 + Math.Round((100.0 - top) / GroundLayerStep) * 1e10 + distanceSquared;
 
     private const double GroundLayerStep = 0.05;
 
@@ -425,16 +460,17 @@ internal sealed partial class SceneRenderer : IDisposable
         _occlusion.Classify(min, max, limit, occlude: false) != OcclusionMap.BoxView.Outside;
 
     /// <summary>Draws the chunks' clusters that are in view and not hidden behind occluders, in as few runs as they allow.</summary>
-    private void DrawStatic(List<(StaticBatch.Chunk Chunk, double Distance)> chunks, Camera cam, Frustum view, bool occlude)
+    private void DrawStatic(List<StaticDraw> draws, Camera cam, Frustum view, bool occlude)
     {
         float[] layerCull = cam.LayerCullDistances ?? Array.Empty<float>();
         int runs = 0, tris = 0, hidden = 0;
-        foreach (var (c, _) in chunks)
+        foreach (var (c, from, to, _) in draws)
         {
             float limit = Limit(c, layerCull, view);
             _runs.Clear();
-            foreach (var cl in c.Clusters)
+            for (int i = from; i < to; i++)
             {
+                var cl = c.Clusters[i];
                 var seen = _occlusion.Classify(cl.Min, cl.Max, limit, occlude);
                 if (seen == OcclusionMap.BoxView.Outside) continue;
                 if (seen == OcclusionMap.BoxView.Hidden) { hidden++; continue; }
@@ -450,10 +486,10 @@ internal sealed partial class SceneRenderer : IDisposable
             }
             if (_runs.Count == 0) continue;
             var p = Merged(c.Pattern);
-            _shader.SetEmission(p, Vector3.Zero);
-            foreach (var (first, count) in _runs) DrawRange(c.Mesh, p, first, count);
+            foreach (var (first, count) in _runs) _merged.Draw(c.Mesh, p, first, count);
             runs += _runs.Count;
         }
+        _merged.End();
         FrameProfile.Count(occlude ? "static draws" : "see-through draws", runs);
         if (occlude)
         {
@@ -461,22 +497,6 @@ internal sealed partial class SceneRenderer : IDisposable
             FrameProfile.Count("clusters hidden", hidden);
             FrameProfile.Count("occluders", _occlusion.Occluders);
         }
-    }
-
-    /// <summary>Part of a merged mesh's index list, drawn with a scene shader at the identity model matrix.</summary>
-    private unsafe void DrawRange(Mesh mesh, SceneShader.Program p, int first, int count)
-    {
-        var shader = p.Shader;
-        Rlgl.EnableShader(shader.Id);
-        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], _mvp);
-        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixModel], Matrix4x4.Identity);
-        var white = Vector4.One;
-        Rlgl.SetUniform(shader.Locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
-        Rlgl.EnableVertexArray(mesh.VaoId);
-        Rlgl.DrawVertexArrayElements(first, count, null);
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableShader();
-        DrawCalls++;
     }
 
     private unsafe void DrawInstanced(PrimitiveMesh kind, Engine.Rendering.Material m, List<Matrix4x4> transforms)
@@ -488,7 +508,7 @@ internal sealed partial class SceneRenderer : IDisposable
         if (_scratch.Length < transforms.Count) _scratch = new Matrix4x4[transforms.Count * 2];
         transforms.CopyTo(_scratch);
         fixed (Matrix4x4* ptr = _scratch) Raylib.DrawMeshInstanced(_gpuPrimitives[kind], mat, ptr, transforms.Count);
-        DrawCalls++;
+        _drawCalls++;
     }
 
     private void DrawCustom(MeshRenderer r, Action<string> log)
@@ -512,8 +532,9 @@ internal sealed partial class SceneRenderer : IDisposable
         var mat = p.Material;
         SetDiffuse(ref mat, m?.Color ?? EColor.White);
         _shader.SetEmission(p, m != null ? Conversions.ToVec3(m.Emission) : Vector3.Zero);
+        _merged.Forget(p);
         Raylib.DrawMesh(up.Mesh, mat, Conversions.ToRlMatrix(RendererMatrix.EngineWorld(r)));
-        DrawCalls++;
+        _drawCalls++;
     }
 
     private static unsafe void SetDiffuse(ref RlMaterial mat, EColor c) =>

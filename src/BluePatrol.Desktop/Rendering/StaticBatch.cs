@@ -22,6 +22,12 @@ internal sealed class StaticBatch : IDisposable
         public Vector3 Min, Max;
         public int Vertices;
         public StaticChunker.Cluster[] Clusters = Array.Empty<StaticChunker.Cluster>();
+
+        /// <summary>The first of the ground clusters, which come after all the others; their count when there are none.</summary>
+        public int GroundFrom;
+
+        /// <summary>The top of the ground clusters.</summary>
+        public float GroundTop;
     }
 
     private readonly List<Chunk> _chunks = new();
@@ -35,6 +41,12 @@ internal sealed class StaticBatch : IDisposable
     /// <summary>Solid boxes of the static scene (raylib space), for occlusion culling.</summary>
     public IReadOnlyList<(Vector3 Min, Vector3 Max)> Occluders { get; private set; } = Array.Empty<(Vector3, Vector3)>();
     public int RebuildCount { get; private set; }
+
+    /// <summary>The chunks and the occluders by squares of this side (metres), for culling a square's worth at once.</summary>
+    public const float GroupSize = 120f;
+
+    public BoundsGroups ChunkGroups { get; private set; } = BoundsGroups.Empty;
+    public BoundsGroups OccluderGroups { get; private set; } = BoundsGroups.Empty;
     public int RendererCount { get; private set; }
 
     /// <summary>Rebuilds when the renderers differ from last time; cheap to call every frame otherwise.</summary>
@@ -58,17 +70,34 @@ internal sealed class StaticBatch : IDisposable
         var (parts, occluders) = Merge(statics, _primitives, log);
         foreach (var part in parts)
         {
-            var k = part.Key;
-            _chunks.Add(new Chunk
-            {
-                Mesh = part.Mesh.Upload(), Layer = k.Layer, Transparent = k.Transparent, Pattern = k.Pattern,
-                CullDistance = part.CullDistance, Min = part.Min, Max = part.Max, Vertices = part.Mesh.VertexCount,
-                Clusters = part.Clusters.ToArray(),
-            });
+            _chunks.Add(ChunkOf(part, part.Mesh.Upload()));
         }
         Occluders = occluders;
+        ChunkGroups = BoundsGroups.Of(_chunks.Count, i => (_chunks[i].Min, _chunks[i].Max), GroupSize);
+        OccluderGroups = BoundsGroups.Of(occluders.Count, i => occluders[i], GroupSize);
         RendererCount = statics.Count;
         RebuildCount++;
+    }
+
+    /// <summary>A finished part as a chunk to draw, with its mesh as uploaded.</summary>
+    internal static Chunk ChunkOf(StaticChunker.Part part, Mesh mesh)
+    {
+        var k = part.Key;
+        return new Chunk
+        {
+            Mesh = mesh, Layer = k.Layer, Transparent = k.Transparent, Pattern = k.Pattern,
+            CullDistance = part.CullDistance, Min = part.Min, Max = part.Max, Vertices = part.Mesh.VertexCount,
+            Clusters = part.Clusters.ToArray(),
+            GroundFrom = GroundFrom(part.Clusters),
+            GroundTop = part.Clusters.Where(c => c.Ground).Select(c => c.Max.Y).DefaultIfEmpty(part.Min.Y).Max(),
+        };
+    }
+
+    private static int GroundFrom(List<StaticChunker.Cluster> clusters)
+    {
+        int i = clusters.Count;
+        while (i > 0 && clusters[i - 1].Ground) i--;
+        return i;
     }
 
     /// <summary>The static renderers merged on the CPU: world-space chunks (raylib space) and the solid boxes among them.</summary>

@@ -26,8 +26,11 @@ internal sealed class StaticChunker
     /// <summary>Side of the squares a chunk's triangles are grouped in, each group culled on its own.</summary>
     public const float ClusterSize = 30f;
 
-    /// <summary>A run of a chunk's triangles in one small square, with its bounds: culled by view and occluders.</summary>
-    public readonly record struct Cluster(Vector3 Min, Vector3 Max, int FirstIndex, int IndexCount);
+    /// <summary>
+    /// A run of a chunk's triangles in one small square, with its bounds: culled by view and occluders.
+    /// A ground cluster holds only the upward faces at the bottom of the scene (land, roads, pavement tops).
+    /// </summary>
+    public readonly record struct Cluster(Vector3 Min, Vector3 Max, int FirstIndex, int IndexCount, bool Ground = false);
 
     /// <summary>A finished chunk: its mesh in raylib world space, its clusters and what it is drawn with.</summary>
     public sealed class Part
@@ -71,6 +74,12 @@ internal sealed class StaticChunker
     /// <summary>The chunks of everything added, their triangles put in drawing order, and the occluders.</summary>
     public Result Finish()
     {
+        // Ground under a higher stretch of opaque ground is cut away first: it can never show.
+        var covers = new HiddenGround();
+        foreach (var s in _sources)
+            if (!s.Transparent) covers.AddCovers(s.Mesh);
+        for (int i = 0; i < _sources.Count; i++)
+            if (!_sources[i].Transparent) _sources[i] = _sources[i] with { Mesh = covers.Cut(_sources[i].Mesh) };
         var tops = new FlatTops();
         foreach (var s in _sources) tops.Add(s.Mesh);
         var occluders = new List<(Vector3, Vector3)>();
@@ -107,6 +116,7 @@ internal sealed class StaticChunker
             var centre = (a + b + c) / 3f;
             float size = MathF.Max(Vector3.Distance(a, b), MathF.Max(Vector3.Distance(b, c), Vector3.Distance(c, a)));
             bool seeThrough = transparent || world.Colors[ia].A < 250 || world.Colors[ib].A < 250 || world.Colors[ic].A < 250;
+            bool ground = IsGround(a, b, c);
             var key = new Key(layer, (int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize), pattern, seeThrough, size < SmallPart);
             var builder = BuilderFor(key, sourceIndex);
             bool both = twoSided && !oneSided![t];
@@ -116,7 +126,7 @@ internal sealed class StaticChunker
                 builder.Targets.Add(target = new Target());
                 builder.Remap.Clear();
             }
-            var cell = ((int)MathF.Floor(centre.X / ClusterSize), (int)MathF.Floor(centre.Z / ClusterSize), IsGround(a, b, c));
+            var cell = ((int)MathF.Floor(centre.X / ClusterSize), (int)MathF.Floor(centre.Z / ClusterSize), ground);
             if (!target.Clusters.TryGetValue(cell, out var indices)) target.Clusters[cell] = indices = new List<ushort>();
             var m = target.Mesh;
             indices.Add(Copy(world, ia, builder, m, false));
@@ -179,13 +189,14 @@ internal sealed class StaticChunker
                 min = Vector3.Min(min, m.Positions[i]);
                 max = Vector3.Max(max, m.Positions[i]);
             }
-            result.Add(new Cluster(min, max, m.Indices.Count, indices.Count));
+            result.Add(new Cluster(min, max, m.Indices.Count, indices.Count, cell.Ground));
             m.Indices.AddRange(indices);
         }
         return result;
     }
 
-    private static bool IsGround(Vector3 a, Vector3 b, Vector3 c)
+    /// <summary>An upward face at the bottom of the scene: land, a road, a pavement's top.</summary>
+    internal static bool IsGround(Vector3 a, Vector3 b, Vector3 c)
     {
         var cross = Vector3.Cross(b - a, c - a);
         return MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) <= ShellSides.GroundLevel && cross.Y > 0.9f * cross.Length();

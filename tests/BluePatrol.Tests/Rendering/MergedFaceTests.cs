@@ -78,11 +78,21 @@ public class MergedFaceTests
     {
         var merged = MergeCity(out var statics);
         var expected = new Dictionary<((int, int, int), (int, int, int), (int, int, int)), int>();
+        // The renderers' triangles, less the ground that higher opaque ground hides (cut away on purpose).
+        var worlds = new List<(CpuMesh Mesh, bool SeeThrough)>();
+        var covers = new HiddenGround();
         foreach (var r in statics)
         {
             var src = r.Mesh == PrimitiveMesh.Custom ? Primitives.FromMeshData(r.CustomMesh!) : Primitives.Build(r.Mesh);
             var world = new CpuMesh();
             world.Append(src, global::BluePatrol.Desktop.Conversions.ToRlRowMatrix(RendererMatrix.EngineWorld(r)), new Raylib_cs.Color(255, 255, 255, 255), 0f, 0f);
+            bool seeThrough = r.Material != null && r.Material.Color.A < 0.99f;
+            if (!seeThrough) covers.AddCovers(world);
+            worlds.Add((world, seeThrough));
+        }
+        foreach (var (mesh, seeThrough) in worlds)
+        {
+            var world = seeThrough ? mesh : covers.Cut(mesh);
             for (int t = 0; t < world.Indices.Count; t += 3)
             {
                 var k = Sorted(world.Positions[world.Indices[t]], world.Positions[world.Indices[t + 1]], world.Positions[world.Indices[t + 2]]);
