@@ -73,15 +73,32 @@ public sealed class GameObject
 
     internal void PropagateActiveToComponents(bool active)
     {
-        // Components added by a callback during this loop are handled by AddComponent itself.
-        var snapshot = _components.ToArray();
-        if (active)
+        // Components added by a callback during this loop are handled by AddComponent itself. The
+        // snapshot is a rented array: pooled vehicles switch thirty objects on and off at a time.
+        int n = _components.Count;
+        var snapshot = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
+        try
         {
-            foreach (var c in snapshot)
-                if (!c.IsDestroyed && !c.Awoken && ActiveInHierarchy) World.SafeCall(c, "Awake", c.InternalAwake);
+            _components.CopyTo(snapshot);
+            if (active)
+            {
+                for (int i = 0; i < n; i++)
+                {
+                    var c = snapshot[i];
+                    if (!c.IsDestroyed && !c.Awoken && ActiveInHierarchy) World.SafeCall(c, "Awake", c.InternalAwake);
+                }
+            }
+            for (int i = 0; i < n; i++)
+            {
+                var c = snapshot[i];
+                if (!c.IsDestroyed && ActiveInHierarchy == active) c.InternalActiveChanged(active);
+            }
         }
-        foreach (var c in snapshot)
-            if (!c.IsDestroyed && ActiveInHierarchy == active) c.InternalActiveChanged(active);
+        finally
+        {
+            Array.Clear(snapshot, 0, n);
+            System.Buffers.ArrayPool<Component>.Shared.Return(snapshot);
+        }
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());

@@ -233,8 +233,24 @@ public sealed class World : IDisposable
     {
         // Children first on disable, parents first on enable, as a tree wakes from the top.
         if (active) go.PropagateActiveToComponents(true);
-        foreach (var child in go.Transform.Children.ToArray())
-            if (child.GameObject.ActiveSelf) WalkActive(child.GameObject, active);
+        // A snapshot, as a callback may re-parent; rented, as this runs for every object switched.
+        var transform = go.Transform;
+        int n = transform.ChildCount;
+        if (n > 0)
+        {
+            var children = System.Buffers.ArrayPool<Transform>.Shared.Rent(n);
+            try
+            {
+                for (int i = 0; i < n; i++) children[i] = transform.GetChild(i);
+                for (int i = 0; i < n; i++)
+                    if (children[i].GameObject.ActiveSelf) WalkActive(children[i].GameObject, active);
+            }
+            finally
+            {
+                Array.Clear(children, 0, n);
+                System.Buffers.ArrayPool<Transform>.Shared.Return(children);
+            }
+        }
         if (!active) go.PropagateActiveToComponents(false);
     }
 
