@@ -82,7 +82,7 @@ public abstract class Behaviour : Component
         if (running)
         {
             World.Behaviours.Add(this);
-            World.SafeCall(this, nameof(OnEnable), OnEnable);
+            World.SafeCall(this, nameof(OnEnable), static b => b.OnEnable());
             if (!Started && !StartQueued && IsRunning)
             {
                 StartQueued = true;
@@ -92,7 +92,7 @@ public abstract class Behaviour : Component
         else
         {
             World.Behaviours.Remove(this);
-            World.SafeCall(this, nameof(OnDisable), OnDisable);
+            World.SafeCall(this, nameof(OnDisable), static b => b.OnDisable());
         }
     }
 
@@ -101,7 +101,7 @@ public abstract class Behaviour : Component
         StartQueued = false;
         if (Started || IsDestroyed || !IsRunning) return;
         Started = true;
-        World.SafeCall(this, nameof(Start), Start);
+        World.SafeCall(this, nameof(Start), static b => b.Start());
     }
 
     internal override void InternalDestroy()
@@ -109,7 +109,7 @@ public abstract class Behaviour : Component
         if (IsRunning) SetRunning(false);
         World.Coroutines.StopAll(this);
         World.Scheduler.CancelAll(this);
-        if (Awoken) World.SafeCall(this, nameof(OnDestroy), OnDestroy);
+        if (Awoken) World.SafeCall(this, nameof(OnDestroy), static b => b.OnDestroy());
     }
 
     // ---- engine services, as the game's components use them ---------------------------------

@@ -85,7 +85,7 @@ public sealed class GameObject
                 for (int i = 0; i < n; i++)
                 {
                     var c = snapshot[i];
-                    if (!c.IsDestroyed && !c.Awoken && ActiveInHierarchy) World.SafeCall(c, "Awake", c.InternalAwake);
+                    if (!c.IsDestroyed && !c.Awoken && ActiveInHierarchy) World.SafeCall(c, "Awake", static x => x.InternalAwake());
                 }
             }
             for (int i = 0; i < n; i++)
@@ -113,7 +113,7 @@ public sealed class GameObject
         component.OnAttachedToWorld();
         if (ActiveInHierarchy && !World.IsStaging)
         {
-            World.SafeCall(component, "Awake", component.InternalAwake);
+            World.SafeCall<Component>(component, "Awake", static x => x.InternalAwake());
             if (!component.IsDestroyed && ActiveInHierarchy) component.InternalActiveChanged(true);
         }
         return component;

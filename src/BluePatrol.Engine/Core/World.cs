@@ -197,6 +197,16 @@ public sealed class World : IDisposable
         catch (Exception e) { LogCallbackException(c, callback, e); }
     }
 
+    /// <summary>
+    /// As above, for a callback the component's own type names: pass a static lambda, and waking or
+    /// switching a component allocates no delegate (a method group would make one every call).
+    /// </summary>
+    internal void SafeCall<T>(T c, string callback, Action<T> action) where T : Component
+    {
+        try { action(c); }
+        catch (Exception e) { LogCallbackException(c, callback, e); }
+    }
+
     // The steps are static lambdas, so running the systems allocates nothing per frame.
     private void RunSystems(Action<IWorldSystem, float> step, float dt)
     {
