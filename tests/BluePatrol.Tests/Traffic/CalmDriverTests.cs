@@ -9,19 +9,8 @@ namespace BluePatrol.Tests.Traffic;
 /// </summary>
 public class CalmDriverTests
 {
-    private static (TrafficFixture F, AIVehicleLaneData E, VehicleTrafficData V) NearVehicle()
-    {
-        var f = new TrafficFixture();
-        f.AddRoad(-1, (Vector3.Zero, new Vector3(0, 0, 2000)));
-        f.Activate();
-        var (e, v) = f.Place(0, 0, 0.1f);
-        var lane = f.Lane(0);
-        var at = lane.Bezier.GetPosition(0.1f, true);
-        f.Player.Transform.Position = at + new Vector3(60f, 0, 0);
-        f.Manager.UpdateAICalculationMode(e, lane, at);
-        Assert.Equal(1, e.CalculationMode);
-        return (f, e, v);
-    }
+    private static (TrafficFixture F, AIVehicleLaneData E, VehicleTrafficData V) NearVehicle() =>
+        TrafficFixture.OneVehicleInBand(laneLength: 2000f, playerAside: 60f, band: 1);
 
     /// <summary>Whole frames of 0.02 s, so the driver's clock runs as in the game.</summary>
     private static void Passes(TrafficFixture f, AIVehicleLaneData e, int n)

@@ -11,19 +11,8 @@ public class FarStepTests
 {
     private const float Dt = 0.02f;
 
-    private static (TrafficFixture F, AIVehicleLaneData E, VehicleTrafficData V) FarVehicle()
-    {
-        var f = new TrafficFixture();
-        f.AddRoad(-1, (Vector3.Zero, new Vector3(0, 0, 3000)));
-        f.Activate();
-        var (e, v) = f.Place(0, 0, 0.1f);
-        var lane = f.Lane(0);
-        var at = lane.Bezier.GetPosition(0.1f, true);
-        f.Player.Transform.Position = at + new Vector3(500f, 0, 0);
-        f.Manager.UpdateAICalculationMode(e, lane, at);
-        Assert.Equal(3, e.CalculationMode);
-        return (f, e, v);
-    }
+    private static (TrafficFixture F, AIVehicleLaneData E, VehicleTrafficData V) FarVehicle() =>
+        TrafficFixture.OneVehicleInBand(laneLength: 3000f, playerAside: 500f, band: 3);
 
     private static void Passes(TrafficFixture f, AIVehicleLaneData e, int n)
     {

@@ -166,6 +166,25 @@ public sealed class TrafficFixture : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// A fixture with one straight lane of <paramref name="laneLength"/> metres and one vehicle on it at
+    /// progress 0.1, the player <paramref name="playerAside"/> metres to its side, sorted into its band
+    /// (asserted to be <paramref name="band"/>).
+    /// </summary>
+    public static (TrafficFixture F, AIVehicleLaneData E, VehicleTrafficData V) OneVehicleInBand(float laneLength, float playerAside, int band)
+    {
+        var f = new TrafficFixture();
+        f.AddRoad(-1, (Vector3.Zero, new Vector3(0, 0, laneLength)));
+        f.Activate();
+        var (e, v) = f.Place(0, 0, 0.1f);
+        var lane = f.Lane(0);
+        var at = lane.Bezier.GetPosition(0.1f, true);
+        f.Player.Transform.Position = at + new Vector3(playerAside, 0, 0);
+        f.Manager.UpdateAICalculationMode(e, lane, at);
+        Assert.Equal(band, e.CalculationMode);
+        return (f, e, v);
+    }
+
     /// <summary>Spawns a vehicle on the given lane at a chosen progress (retrying the random progress is not wanted in tests).</summary>
     public (AIVehicleLaneData Entry, VehicleTrafficData Vehicle) Place(int road, int lane, float progress, float speed = 1f)
     {
