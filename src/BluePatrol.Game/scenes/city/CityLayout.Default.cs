@@ -222,25 +222,9 @@ public sealed partial class CityLayout
     {
         var road = roads.OrderBy(r => r.DistanceToCentreline(near)).First();
         lane = Math.Min(lane, road.LanesPerDirection - 1);
-        float along = AlongDistance(road, near);
+        float along = road.DistanceAlong(near);
         var (p, dir) = road.PointAt(along);
         return p + CityRoad.RightOf(dir) * road.LaneOffset(forward, lane);
-    }
-
-    private static float AlongDistance(CityRoad road, Vector3 p)
-    {
-        float best = float.PositiveInfinity, bestAlong = 0, walked = 0;
-        for (int i = 1; i < road.Centreline.Count; i++)
-        {
-            var a = road.Centreline[i - 1];
-            var ab = road.Centreline[i] - a;
-            float len = ab.Length();
-            float t = len > 0 ? Math.Clamp(Vector3.Dot(p - a, ab) / (len * len), 0, 1) : 0;
-            float d = Vector3.DistanceSquared(p, a + ab * t);
-            if (d < best) { best = d; bestAlong = walked + t * len; }
-            walked += len;
-        }
-        return bestAlong;
     }
 
     private static List<Vector3> PlaceCash(IReadOnlyList<CityRoad> roads, Random rng, int count)

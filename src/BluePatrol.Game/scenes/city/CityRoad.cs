@@ -155,6 +155,27 @@ public sealed record CityRoad(
     }
 
     /// <summary>
+    /// Metres along the centreline to its point nearest <paramref name="p"/>; with
+    /// <paramref name="inPlan"/> the nearness is judged in plan, ignoring height.
+    /// </summary>
+    public float DistanceAlong(Vector3 p, bool inPlan = false)
+    {
+        float best = float.PositiveInfinity, bestAlong = 0, walked = 0;
+        for (int i = 1; i < Centreline.Count; i++)
+        {
+            var a = Centreline[i - 1];
+            var ab = Centreline[i] - a;
+            float len = ab.Length();
+            float t = len > 0 ? Math.Clamp(Vector3.Dot(p - a, ab) / (len * len), 0, 1) : 0;
+            var on = a + ab * t;
+            float d = inPlan ? Vector3.DistanceSquared(p with { Y = 0 }, on with { Y = 0 }) : Vector3.DistanceSquared(p, on);
+            if (d < best) { best = d; bestAlong = walked + t * len; }
+            walked += len;
+        }
+        return bestAlong;
+    }
+
+    /// <summary>
     /// The asphalt as convex quads, one per centreline segment, start to end. Consecutive quads share
     /// their cross edges, and the first and last edges are the road's ends.
     /// </summary>

@@ -122,7 +122,7 @@ public sealed class CityRoutes
         var startRoad = NearestRoad(from);
         var goalRoad = NearestRoad(to);
         if (startRoad == null || goalRoad == null) return false;
-        float startAlong = AlongOf(startRoad, from), goalAlong = AlongOf(goalRoad, to);
+        float startAlong = startRoad.DistanceAlong(from, inPlan: true), goalAlong = goalRoad.DistanceAlong(to, inPlan: true);
         into.Add(from);
         if (startRoad == goalRoad)
         {
@@ -187,7 +187,7 @@ public sealed class CityRoutes
     {
         var road = NearestRoad(p);
         if (road == null) return p;
-        var (on, dir) = road.PointAt(AlongOf(road, p));
+        var (on, dir) = road.PointAt(road.DistanceAlong(p, inPlan: true));
         var right = CityRoad.RightOf(dir);
         float side = Vector3.Dot(p - on, right) >= 0f ? 1f : -1f;
         return on + right * side * road.LaneWidth * 0.5f;
@@ -234,22 +234,6 @@ public sealed class CityRoutes
             if (d < bestD) { bestD = d; best = r; }
         }
         return best ?? _layout.Roads.OrderBy(r => r.DistanceToCentreline(p)).FirstOrDefault();
-    }
-
-    private static float AlongOf(CityRoad road, Vector3 p)
-    {
-        float best = float.PositiveInfinity, bestAlong = 0, walked = 0;
-        for (int i = 1; i < road.Centreline.Count; i++)
-        {
-            var a = road.Centreline[i - 1];
-            var ab = road.Centreline[i] - a;
-            float len = ab.Length();
-            float t = len > 0 ? Math.Clamp(Vector3.Dot(p - a, ab) / (len * len), 0, 1) : 0;
-            float d = Vector3.DistanceSquared(p with { Y = 0 }, (a + ab * t) with { Y = 0 });
-            if (d < best) { best = d; bestAlong = walked + t * len; }
-            walked += len;
-        }
-        return bestAlong;
     }
 
     /// <summary>The length of a polyline, metres.</summary>
