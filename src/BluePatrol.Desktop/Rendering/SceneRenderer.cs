@@ -182,8 +182,9 @@ internal sealed partial class SceneRenderer : IDisposable
         dynamicCustom.Clear();
         float[] layerCull = cam.LayerCullDistances ?? Array.Empty<float>();
 
-        _dynamic.Begin();
-        _seeThroughDynamic.Begin();
+        var eye = Conversions.ToRl(cam.Transform.Position);
+        _dynamic.Begin(eye);
+        _seeThroughDynamic.Begin(eye);
         foreach (var r in _gather.Renderers)
         {
             if (!r.Enabled) continue;
