@@ -268,7 +268,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
     /// <summary>The merged-geometry variant of a pattern: plain surfaces in the faded variant while a fade is asked for.</summary>
     private SceneShader.Program Merged(float pattern) =>
-        _fadeOn && pattern == LookOf.Plain ? _shader.FadedPlain : _shader.For(pattern, instanced: false);
+        _fadeOn && pattern == LookOf.Plain ? _shader.FadedPlain : _shader.Merged(pattern);
 
     /// <summary>Beyond this, moving rounded shapes (wheels, lamps, heads) are drawn with fewer sides.</summary>
     private const float FarShapeDistance = 25f;
@@ -464,11 +464,17 @@ internal sealed partial class SceneRenderer : IDisposable
     private void DrawStatic(List<StaticDraw> draws, Camera cam, Frustum view, bool occlude)
     {
         float[] layerCull = cam.LayerCullDistances ?? Array.Empty<float>();
-        int runs = 0, tris = 0, hidden = 0;
+        int runs = 0, tris = 0, hidden = 0, chunksHidden = 0;
         foreach (var (c, from, to, _) in draws)
         {
             float limit = Limit(c, layerCull, view);
             _runs.Clear();
+            // A chunk wholly behind the near buildings is passed over at once, its clusters untested.
+            if (occlude && _occlusion.Classify(c.Min, c.Max, limit, occlude: true) == OcclusionMap.BoxView.Hidden)
+            {
+                chunksHidden++;
+                continue;
+            }
             for (int i = from; i < to; i++)
             {
                 var cl = c.Clusters[i];
@@ -496,6 +502,7 @@ internal sealed partial class SceneRenderer : IDisposable
         {
             FrameProfile.Count("static triangles", tris);
             FrameProfile.Count("clusters hidden", hidden);
+            FrameProfile.Count("chunk draws hidden", chunksHidden);
             FrameProfile.Count("occluders", _occlusion.Occluders);
         }
     }
