@@ -243,6 +243,9 @@ internal sealed partial class SceneRenderer : IDisposable
         if (StaticPixelsOff) Raylib.BeginScissorMode(0, 0, 1, 1);
         DrawStatic(_opaque, cam, view, occlude: true);
         if (StaticPixelsOff) Raylib.EndScissorMode();
+        // The city holds most of the frame's pixels: they are shaded while the rest is worked out.
+        // Flushing once more, after the moving things, cost more on this thread than it saved.
+        GlFlush.Now();
         FrameProfile.Mark("static");
         foreach (var r in dynamicCustom) DrawCustom(r, log);
         FrameProfile.Mark("custom");
