@@ -43,7 +43,8 @@ public static partial class GameplayHud
             var offset = new Vector2(70 + col * (cell.X + 20), 96 + row * (cell.Y + 14));
             Button(list, $"Mission {i + 1}", $"{i + 1}. {MissionCatalog.All[i].Title}", TopLeft, offset, cell, Palette.PanelLight, () => gm.Open_Description_panel(index), 18);
         }
-        Button(list, "Close", "BACK", BottomRight, new Vector2(-40, -30), new Vector2(200, 56), Palette.Neutral, gm.OpenMissions_Panel_close);
+        // Clear of the banner in the bottom-right corner, which stays up in the pause menus.
+        Button(list, "Close", "BACK", BottomRight, new Vector2(-40, -80), new Vector2(200, 56), Palette.Neutral, gm.OpenMissions_Panel_close);
 
         // Opaque: it opens over the mission list, whose buttons would show through a see-through panel.
         var desc = Panel(canvas, "DescriptionPanel", Center, Vector2.Zero, new Vector2(680, 360), Palette.Panel with { A = 1f }, false);
