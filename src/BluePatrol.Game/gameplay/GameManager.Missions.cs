@@ -236,9 +236,14 @@ public sealed partial class GameManager
         Mission.Continue();
     }
 
-    /// <summary>Gives the running mission up: no reward, no result panel, controls as they were.</summary>
+    /// <summary>
+    /// Gives the running mission up: no reward, no result panel, controls as they were. With no mission
+    /// running there is nothing to give up, and the pause stays as it was: starting the clock then would
+    /// run the game on under the pause menu.
+    /// </summary>
     public void Abort()
     {
+        if (!MissionRunning) return;
         Time.TimeScale = 1f;
         if (!Mission.Abort()) return;
         HideMiniMap();
@@ -258,8 +263,15 @@ public sealed partial class GameManager
         Dispatch.Roam();
     }
 
-    /// <summary>Plays the gameplay scene afresh.</summary>
-    public void Restart_Mission() => Scenes.LoadScene(Scenes.ActiveScene?.BuildIndex ?? GameSetup.GameplayScene);
+    /// <summary>
+    /// Plays the gameplay scene afresh, with the clock running: from the pause menu it was stopped, and
+    /// the new patrol would wait behind its loading screen for good.
+    /// </summary>
+    public void Restart_Mission()
+    {
+        Time.TimeScale = 1f;
+        Scenes.LoadScene(Scenes.ActiveScene?.BuildIndex ?? GameSetup.GameplayScene);
+    }
 
     private void ShowFuelWidgets()
     {

@@ -58,6 +58,36 @@ public class SceneFlowTests
         Assert.Equal(0, f.Host.Store.GetInt("current_Misson"));
     }
 
+    /// <summary>RESTART in the pause menu: the stopped clock of the pause must not hold the new patrol on its loading screen.</summary>
+    [Fact]
+    public void Restarting_from_the_pause_menu_starts_the_new_patrol_running()
+    {
+        using var f = new GameplayFixture();
+        f.Start();
+        f.Accept(3);
+        f.Gm.Pause_Resume();
+        Assert.Equal(0f, f.World.Time.TimeScale);
+        f.Gm.Restart_Mission();
+        f.Host.Step();
+        var fresh = GameManager.Of(f.World)!;
+        Assert.NotSame(f.Gm, fresh);
+        f.Advance(3);
+        Assert.Equal(1f, f.World.Time.TimeScale);
+        Assert.False(fresh.StartDummyLoading.IsShown(), "the new patrol is still behind its loading screen");
+    }
+
+    /// <summary>ABORT MISSION with nothing to abort leaves the pause as it was: the game does not run on under PAUSED.</summary>
+    [Fact]
+    public void Abort_with_no_mission_running_keeps_the_game_paused()
+    {
+        using var f = new GameplayFixture();
+        f.Start();
+        f.Gm.Pause_Resume();
+        f.Gm.Abort();
+        Assert.True(f.Gm.PausePanel.IsShown());
+        Assert.Equal(0f, f.World.Time.TimeScale);
+    }
+
     [Fact]
     public void A_new_gameplay_scene_burns_fuel_even_when_the_last_one_was_dropped_mid_mission()
     {
