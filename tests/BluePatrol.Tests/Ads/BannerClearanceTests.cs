@@ -46,6 +46,8 @@ public class BannerClearanceTests
         { "mission complete", f => { f.Accept(0); f.Gm.Mission_Completed_Fn(); } },
         { "mission failed", f => { f.Accept(0); f.Gm.Mission_Failed_Fn(); } },
         { "quit question", f => f.Host.Tap(Engine.Input.InputState.Back) },
+        { "armoury", f => f.Gm.StoreHandle() },
+        { "settings", f => { f.Gm.Pause_Resume(); f.World.FindObjectOfType<Game.Menus.Settings.SettingsPanel>(true)!.Open(); } },
     };
 
     [Theory]
