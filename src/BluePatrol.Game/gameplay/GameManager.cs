@@ -164,7 +164,7 @@ public sealed partial class GameManager : Behaviour
     // ---- configuration ----
 
     /// <summary>The game's store page, opened by the rate button.</summary>
-    public string StorePageUrl = "https://example.invalid/bluepatrol";
+    public string StorePageUrl = GameSetup.StorePageUrl;
     /// <summary>The interstitial and rewarded ads; none by default.</summary>
     public IAdManager Ads = new NullAdManager();
     /// <summary>The second video-ad service; none by default.</summary>

@@ -76,6 +76,19 @@ public class SceneFlowTests
         Assert.False(fresh.StartDummyLoading.IsShown(), "the new patrol is still behind its loading screen");
     }
 
+    /// <summary>Both RATE US buttons, the main menu's and the pause menu's, open the game's one store page.</summary>
+    [Fact]
+    public void Both_rate_buttons_open_the_same_store_page()
+    {
+        using var menu = new Menus.MenuFixture(GameSetup.MainMenuScene);
+        menu.Handler.Rate_us();
+        using var f = new GameplayFixture();
+        f.Start();
+        f.Gm.Rate_us();
+        Assert.Equal([GameSetup.StorePageUrl], menu.Host.Platform.OpenedUrls);
+        Assert.Equal([GameSetup.StorePageUrl], f.Host.Platform.OpenedUrls);
+    }
+
     /// <summary>ABORT MISSION with nothing to abort leaves the pause as it was: the game does not run on under PAUSED.</summary>
     [Fact]
     public void Abort_with_no_mission_running_keeps_the_game_paused()

@@ -48,7 +48,7 @@ public sealed partial class MainMenu_handler : Behaviour, ICarVideoReward
     public string selectionSceneName = GameSetup.SelectionSceneName;
 
     /// <summary>The game's store page (configuration).</summary>
-    public string StorePageUrl = "https://play.bluepatrol.example/store/bluepatrol";
+    public string StorePageUrl = GameSetup.StorePageUrl;
 
     /// <summary>The maker's developer page on the store (configuration).</summary>
     public string DeveloperPageUrl = "https://play.bluepatrol.example/store/developer/bluepatrol-studio";
