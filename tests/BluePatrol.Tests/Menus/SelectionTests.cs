@@ -133,6 +133,25 @@ public class SelectionTests
         Assert.False(MenuFixture.Shown(m.VideoAdAPanel));
     }
 
+    /// <summary>The main menu's and the selection menu's sound buttons keep two keys; switched in either, sound stays off in both.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Sound_switched_off_in_one_menu_is_off_in_the_other(bool offInMainMenu)
+    {
+        var store = new Engine.Storage.MemoryKeyValueStore();
+        using (var first = new MenuFixture(offInMainMenu ? GameSetup.MainMenuScene : GameSetup.SelectionScene, store: store))
+        {
+            if (offInMainMenu) first.Handler.Sound_set();
+            else first.Selection.SoundSetting();
+            Assert.Equal(0f, first.World.ListenerVolume);
+        }
+        using var other = new MenuFixture(offInMainMenu ? GameSetup.SelectionScene : GameSetup.MainMenuScene, store: store);
+        Assert.Equal(0f, other.World.ListenerVolume);
+        var shownOn = offInMainMenu ? other.Selection.SoundOnBtn : other.Handler.SoundONN;
+        Assert.False(MenuFixture.Shown(shownOn), "the other menu's button says the sound is on");
+    }
+
     [Fact]
     public void The_name_is_stored_as_typed_even_empty_and_the_sound_switch_flips_the_listener()
     {

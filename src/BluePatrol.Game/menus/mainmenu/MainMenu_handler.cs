@@ -165,6 +165,8 @@ public sealed partial class MainMenu_handler : Behaviour, ICarVideoReward
     {
         var keys = Keys;
         keys.Sound = keys.Sound == 0 ? 1 : keys.Sound == 1 ? 0 : keys.Sound;
+        // The selection menu's sound button keeps its own key: it follows, so the two buttons agree.
+        if (keys.Sound is 0 or 1) keys.Volume = keys.Sound;
         Sound_check();
     }
 

@@ -273,6 +273,8 @@ public sealed class MainMenu : Behaviour
     {
         var keys = Keys;
         keys.Volume = keys.Volume == 0 ? 1 : 0;
+        // The main menu's sound button keeps its own key: it follows, so the two buttons agree.
+        keys.Sound = keys.Volume;
         SoundStatus();
     }
 
