@@ -94,6 +94,7 @@ public class SelectionTests
         Assert.True(MenuFixture.Shown(m.rate_to_unlock));
         m.Rate_game_to_unlock_bike();
         Assert.Equal((1, 1, 100), (f.Host.Store.GetInt("buyCar2"), f.Host.Store.GetInt("RateAlready"), f.Cash));
+        Assert.Equal("Own", m.Price_text!.Text);
         Assert.Single(f.Host.Platform.OpenedUrls);
         m.Next();
         m.Previous();

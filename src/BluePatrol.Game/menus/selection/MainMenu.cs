@@ -202,6 +202,8 @@ public sealed class MainMenu : Behaviour
         rate_to_unlock.Hide();
         buy_button.Hide();
         car_select_button.Show();
+        // Owned now, as a bought vehicle is: the price line says so at once, not only on coming back to it.
+        SetPrice("Own");
     }
 
     public void Rate_us()
