@@ -107,6 +107,9 @@ public sealed partial class GameManager : Behaviour
     // ---- head-up display values ----
 
     public UIText? Cash_text, cash_on_MC, KillerCounterText;
+
+    /// <summary>The failed panel's line: why the mission was lost.</summary>
+    public UIText? FailedReasonText;
     public TextAnimator? MissionDesText, MissionDesText2;
     /// <summary>One description per mission.</summary>
     public List<string> Mission_description_string = new();

@@ -75,7 +75,7 @@ public static partial class GameplayHud
         var lost = Panel(canvas, "MissionFailed", Center, Vector2.Zero, new Vector2(560, 300), Palette.Panel, false);
         gm.M_failed_Panel = lost;
         Label(lost, "Title", "MISSION FAILED", Top, new Vector2(0, 30), new Vector2(520, 50), 38, color: new Color(1f, 0.35f, 0.3f), bold: true);
-        Label(lost, "Text", "The suspects got away. Dispatch will call again soon.", Top, new Vector2(0, 100), new Vector2(500, 60), 22);
+        gm.FailedReasonText = Label(lost, "Text", GameManager.FailedTimeUp, Top, new Vector2(0, 100), new Vector2(500, 60), 22);
         Button(lost, "Continue", "CONTINUE", BottomLeft, new Vector2(40, -28), new Vector2(230, 56), Palette.Accept, gm.WinAD);
         Button(lost, "Restart", "RESTART", BottomRight, new Vector2(-40, -28), new Vector2(230, 56), Palette.Neutral, gm.Restart_Mission);
     }
