@@ -112,7 +112,7 @@ public static partial class GameplayHud
         var fuel = Panel(canvas, "FuelPanel", Center, Vector2.Zero, new Vector2(560, 300), Palette.Panel, false);
         gm.Fuel_Panel = fuel;
         Label(fuel, "Title", "OUT OF FUEL", Top, new Vector2(0, 30), new Vector2(520, 50), 40, color: Palette.Fuel, bold: true);
-        Label(fuel, "Text", "Refuelling the cruiser...", Top, new Vector2(0, 90), new Vector2(500, 36), 22, color: Palette.Dim);
+        Label(fuel, "Text", "Refuelling...", Top, new Vector2(0, 90), new Vector2(500, 36), 22, color: Palette.Dim);
         gm.fill_img_on_panel = Gauge(fuel, "Gauge", Top, new Vector2(0, 140), new Vector2(440, 32), Palette.Fuel, 0f);
         Button(fuel, "DriveOn", "DRIVE ON", Bottom, new Vector2(0, -28), new Vector2(260, 56), Palette.Accept, gm.FuelAD);
         CrossPromo.CrossPromoBanners.Place(fuel, new CrossPromo.BannerSlot(5, Bottom, new Vector2(0, 140), CrossPromo.BannerSlot.WideSize));
@@ -146,7 +146,7 @@ public static partial class GameplayHud
         var loading = Screen(canvas, "StartLoading", new Color(0.03f, 0.06f, 0.16f), false);
         gm.StartDummyLoading = loading;
         Label(loading, "Title", "BLUE PATROL", Center, new Vector2(0, -60), new Vector2(800, 90), 72, color: Palette.Police, bold: true);
-        Label(loading, "Text", "Getting your cruiser ready...", Center, new Vector2(0, 30), new Vector2(600, 40), 26, color: Palette.Dim);
+        Label(loading, "Text", "Getting ready for your shift...", Center, new Vector2(0, 30), new Vector2(600, 40), 26, color: Palette.Dim);
         Gauge(loading, "Progress", Center, new Vector2(0, 90), new Vector2(460, 20), Palette.Police, 0.7f);
     }
 }
