@@ -101,7 +101,15 @@ public sealed partial class GameManager
         Dispatch.Busy = true;
     }
 
-    public void close_description_panel() => description_panel.Hide();
+    /// <summary>
+    /// Back from the briefing to the list. The briefing ran the clock for its typed text; the list and the
+    /// pause menu behind it are a pause, so the clock stops again.
+    /// </summary>
+    public void close_description_panel()
+    {
+        description_panel.Hide();
+        Time.TimeScale = 0f;
+    }
 
     public void Select_Mission()
     {
