@@ -378,8 +378,12 @@ internal sealed partial class SceneRenderer : IDisposable
     private const float OccluderRange = 350f;
     private const int MaxOccluders = 64;
 
-    /// <summary>Hidden indices between two visible clusters drawn through rather than split into two draws.</summary>
-    private const int BridgedGap = 96;
+    /// <summary>
+    /// Hidden indices between two visible clusters drawn through rather than split into two draws.
+    /// None: measured frame against frame, even a short run of hidden triangles costs the main thread
+    /// more (their corners shaded, their tiles found) than the extra draw call does.
+    /// </summary>
+    private const int BridgedGap = 0;
 
     /// <summary>The chunks in view, opaque ones near to far with the ground last (the depth test then skips what they hide), see-through ones far to near.</summary>
     private void SortStatic(Camera cam, Frustum view, float aspect)
@@ -484,7 +488,6 @@ internal sealed partial class SceneRenderer : IDisposable
                 var seen = _occlusion.Classify(cl.Min, cl.Max, limit, occlude);
                 if (seen == OcclusionMap.BoxView.Outside) continue;
                 if (seen == OcclusionMap.BoxView.Hidden) { hidden++; continue; }
-                // A short gap of skipped triangles costs less to draw anyway than a draw call does.
                 int gap = _runs.Count > 0 ? cl.FirstIndex - (_runs[^1].First + _runs[^1].Count) : int.MaxValue;
                 if (gap <= BridgedGap)
                 {
