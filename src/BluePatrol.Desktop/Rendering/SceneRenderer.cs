@@ -236,17 +236,18 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
         _dynamic.Upload();
         FrameProfile.Mark("upload");
+        if (StaticPixelsOff) Raylib.BeginScissorMode(0, 0, 1, 1);
+        DrawStatic(_opaque, cam, view, occlude: true);
+        if (StaticPixelsOff) Raylib.EndScissorMode();
+        // The city holds most of the frame's pixels, so it goes first and is handed over at once: its
+        // pixels are shaded while this thread draws the moving things, the rest and the UI. (Flushing
+        // once more, after the moving things, cost this thread more than it saved.)
+        GlFlush.Now();
+        FrameProfile.Mark("static");
         foreach (var (mesh, count, pattern) in _dynamic.Draws) _merged.Draw(mesh, Merged(pattern), 0, count);
         _merged.End();
         FrameProfile.Count("moving vertices", _dynamic.Vertices);
         FrameProfile.Mark("moving");
-        if (StaticPixelsOff) Raylib.BeginScissorMode(0, 0, 1, 1);
-        DrawStatic(_opaque, cam, view, occlude: true);
-        if (StaticPixelsOff) Raylib.EndScissorMode();
-        // The city holds most of the frame's pixels: they are shaded while the rest is worked out.
-        // Flushing once more, after the moving things, cost more on this thread than it saved.
-        GlFlush.Now();
-        FrameProfile.Mark("static");
         foreach (var r in dynamicCustom) DrawCustom(r, log);
         FrameProfile.Mark("custom");
         drawSky();
