@@ -176,19 +176,67 @@ internal sealed partial class SceneRenderer : IDisposable
             drawSky();
             return;
         }
+        // The static city first: it needs only the camera, and once it is handed over its pixels are
+        // shaded while this thread works out and draws the moving things, the rest and the UI.
         _statics.Clear();
+        foreach (var r in _gather.Renderers)
+            if (r.Enabled && r.IsStatic) _statics.Add(r);
+        _static.Update(_statics, log);
+        FrameProfile.Mark("batch");
+        SortStatic(cam, view, aspect);
+        FrameProfile.Mark("occluders");
+
+        // Opaque things replace what is behind them: no blending, which the rasteriser would pay per pixel.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        if (StaticPixelsOff) Raylib.BeginScissorMode(0, 0, 1, 1);
+        DrawStatic(_opaque, cam, view, occlude: true);
+        if (StaticPixelsOff) Raylib.EndScissorMode();
+        // (Flushing once more, after the moving things, cost this thread more than it saved.)
+        GlFlush.Now();
+        FrameProfile.Mark("static");
+
+        CollectMoving(cam, view);
+        FrameProfile.Mark("collect");
+        _dynamic.Upload();
+        FrameProfile.Mark("upload");
+        foreach (var (mesh, count, pattern) in _dynamic.Draws) _merged.Draw(mesh, Merged(pattern), 0, count);
+        _merged.End();
+        FrameProfile.Count("moving vertices", _dynamic.Vertices);
+        FrameProfile.Mark("moving");
+        foreach (var r in _dynamicCustom) DrawCustom(r, log);
+        FrameProfile.Mark("custom");
+        drawSky();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+
+        // See-through things last, over everything they let show.
+        DrawStatic(_seeThrough, cam, view, occlude: false);
+        DrawGroups(transparent: true);
+        DrawSeeThroughShapes();
+        FrameProfile.Mark("see-through");
+
+        // Forget materials no longer used, so swapped-out materials do not pile up.
+        if (_groupOrder.Count > 512)
+        {
+            _groupOrder.RemoveAll(k => _groups[k].Count == 0 && _groups.Remove(k));
+        }
+    }
+
+    /// <summary>The moving renderers in view: merged into this frame's batches, grouped for instancing, or listed to draw on their own.</summary>
+    private void CollectMoving(Camera cam, Frustum view)
+    {
         foreach (var list in _groups.Values) list.Clear();
         var dynamicCustom = _dynamicCustom;
         dynamicCustom.Clear();
         float[] layerCull = cam.LayerCullDistances ?? Array.Empty<float>();
-
         var eye = Conversions.ToRl(cam.Transform.Position);
         _dynamic.Begin(eye);
         _seeThroughDynamic.Begin(eye);
         foreach (var r in _gather.Renderers)
         {
             if (!r.Enabled) continue;
-            if (r.IsStatic) { _statics.Add(r); continue; }
+            if (r.IsStatic) continue;
             int layer = r.GameObject.Layer;
             float limit = layer >= 0 && layer < layerCull.Length && layerCull[layer] > 0 ? layerCull[layer] : cam.FarClip;
             var p = r.Transform.Position;
@@ -223,47 +271,6 @@ internal sealed partial class SceneRenderer : IDisposable
             var key = (r.Mesh, mat);
             if (!_groups.TryGetValue(key, out var g)) { _groups[key] = g = new List<Matrix4x4>(); _groupOrder.Add(key); }
             g.Add(Conversions.ToRlMatrix(RendererMatrix.EngineWorld(r)));
-        }
-        FrameProfile.Mark("collect");
-
-        _static.Update(_statics, log);
-        FrameProfile.Mark("batch");
-        SortStatic(cam, view, aspect);
-        FrameProfile.Mark("occluders");
-
-        // Opaque things replace what is behind them: no blending, which the rasteriser would pay per pixel.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        _dynamic.Upload();
-        FrameProfile.Mark("upload");
-        if (StaticPixelsOff) Raylib.BeginScissorMode(0, 0, 1, 1);
-        DrawStatic(_opaque, cam, view, occlude: true);
-        if (StaticPixelsOff) Raylib.EndScissorMode();
-        // The city holds most of the frame's pixels, so it goes first and is handed over at once: its
-        // pixels are shaded while this thread draws the moving things, the rest and the UI. (Flushing
-        // once more, after the moving things, cost this thread more than it saved.)
-        GlFlush.Now();
-        FrameProfile.Mark("static");
-        foreach (var (mesh, count, pattern) in _dynamic.Draws) _merged.Draw(mesh, Merged(pattern), 0, count);
-        _merged.End();
-        FrameProfile.Count("moving vertices", _dynamic.Vertices);
-        FrameProfile.Mark("moving");
-        foreach (var r in dynamicCustom) DrawCustom(r, log);
-        FrameProfile.Mark("custom");
-        drawSky();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-
-        // See-through things last, over everything they let show.
-        DrawStatic(_seeThrough, cam, view, occlude: false);
-        DrawGroups(transparent: true);
-        DrawSeeThroughShapes();
-        FrameProfile.Mark("see-through");
-
-        // Forget materials no longer used, so swapped-out materials do not pile up.
-        if (_groupOrder.Count > 512)
-        {
-            _groupOrder.RemoveAll(k => _groups[k].Count == 0 && _groups.Remove(k));
         }
     }
 
