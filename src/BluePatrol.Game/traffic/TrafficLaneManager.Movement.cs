@@ -11,6 +11,8 @@ public sealed partial class TrafficLaneManager
     /// <summary>Metres per second at which a lane-change offset blends out.</summary>
     public const float LaneChangeBlendSpeed = 2.5f;
 
+    private readonly TrafficReadAhead _readAhead = new();
+
     protected override void Update()
     {
         RunFramePass(Time.DeltaTime);
@@ -26,12 +28,15 @@ public sealed partial class TrafficLaneManager
         bool move = UpdateMovementOn == UpdateModes.PerFrame;
         if (!calc && !move) return;
         var map = ActiveMapTrafficData!;
+        var ahead = BeginReadAhead(map);
         for (int r = 0; r < map.RoadCount; r++)
         {
+            ahead?.Before(r);
             var road = map.RoadData[r];
             if (calc) UpdateAIMovement(road, dt);
             if (move) WalkRoadVehicles(road, physicsStep: false);
         }
+        ahead?.End();
     }
 
     protected override void FixedUpdate()
@@ -40,12 +45,23 @@ public sealed partial class TrafficLaneManager
         bool calc = UpdateCalculationsOn == UpdateModes.PerPhysicsStep;
         float dt = Time.FixedDeltaTime;
         var map = ActiveMapTrafficData!;
+        var ahead = BeginReadAhead(map);
         for (int r = 0; r < map.RoadCount; r++)
         {
+            ahead?.Before(r);
             var road = map.RoadData[r];
             if (calc) UpdateAIMovement(road, dt);
-            if (!WalkRoadVehicles(road, physicsStep: true)) return;
+            if (!WalkRoadVehicles(road, physicsStep: true)) break;
         }
+        ahead?.End();
+    }
+
+    /// <summary>The read-ahead for a pass over <paramref name="map"/>, or null where the fleet fits the cache or the processor takes no hints.</summary>
+    private TrafficReadAhead? BeginReadAhead(MapTrafficData map)
+    {
+        if (!TrafficReadAhead.Supported || CarObjects.Count < TrafficReadAhead.MinimumTracked) return null;
+        _readAhead.Begin(map, CarObjects);
+        return _readAhead;
     }
 
     /// <summary>
