@@ -60,7 +60,7 @@ public sealed partial class TrafficLaneManager
     private TrafficReadAhead? BeginReadAhead(MapTrafficData map)
     {
         if (!TrafficReadAhead.Supported || CarObjects.Count < TrafficReadAhead.MinimumTracked) return null;
-        _readAhead.Begin(map, CarObjects);
+        _readAhead.Begin(map, _states);
         return _readAhead;
     }
 
@@ -87,29 +87,33 @@ public sealed partial class TrafficLaneManager
                     continue;
                 }
                 if (mode > 3) continue;
-                var v = CarObjects[e.VehicleID];
+                int id = e.VehicleID;
                 if (!physicsStep)
                 {
-                    PlaceVehicle(v);
+                    PlaceVehicle(id);
                     continue;
                 }
-                if (!v.VehicleRigidbody.IsAlive()) return false;
-                if (!v.IsOnRoad && !v.IsAllowedOffRoadMovement) v.CarHandler.TrafficAIPhysicsUpdate();
-                if (placeInStep && !v.CarHandler.IsDestroyed) PlaceVehicle(v);
+                ref var s = ref _states.Slot(id);
+                if (!s.Rigidbody.IsAlive()) return false;
+                bool onRoad = _states.IsOnRoad(id);
+                if (!onRoad && !s.IsAllowedOffRoadMovement) s.CarHandler!.TrafficAIPhysicsUpdate();
+                if (placeInStep && !_states.Slot(id).CarHandler!.IsDestroyed) PlaceVehicle(id);
             }
         }
         return true;
     }
 
-    private void PlaceVehicle(VehicleTrafficData v)
+    private void PlaceVehicle(int id)
     {
-        if (!v.IsOnRoad && !v.IsAllowedOffRoadMovement) return;
-        var rb = v.VehicleRigidbody;
+        ref var s = ref _states.Slot(id);
+        bool offRoadMove = s.IsAllowedOffRoadMovement;
+        if (!_states.IsOnRoad(id) && !offRoadMove) return;
+        var rb = s.Rigidbody;
         if (!rb.IsAlive()) return;
-        if ((v.IsAllowedOffRoadMovement || v.IsChangingLane) && rb!.Position != DespawnCarPosition)
-            rb!.Position = v.LastTargetPosition + v.LaneChangePositionOffset;
+        if ((offRoadMove || _states.IsChangingLane(id)) && rb!.Position != DespawnCarPosition)
+            rb!.Position = s.LastTargetPosition + s.LaneChangePositionOffset;
         else
-            rb!.Position = v.LastTargetPosition;
+            rb!.Position = s.LastTargetPosition;
     }
 
     /// <summary>Advances every vehicle on every lane of <paramref name="CurRoad"/> by <paramref name="DeltaTime"/> seconds.</summary>
@@ -128,20 +132,24 @@ public sealed partial class TrafficLaneManager
             {
                 var e = lane.ActiveAIVehicles[j];
                 int id = e.VehicleID;
-                // A far vehicle on its lane is stepped from its record and the state arrays alone.
-                VehicleTrafficData? v = null;
+                // A far vehicle on its lane is stepped from its record and the state arrays alone; a
+                // nearer one from its slot as well.
+                bool onRoad = _states.IsOnRoad(id);
                 if (e.CalculationMode <= 2)
                 {
-                    v = CarObjects[id];
-                    // A calm driver on its lane would only count the time; the vehicle's record counts it instead.
-                    if (v.DriverCalm && v.IsOnRoad) v.DriverClock += Time.DeltaTime;
-                    else v.CarHandler.TrafficAIUpdate();
+                    ref var s = ref _states.Slot(id);
+                    // A calm driver on its lane would only count the time; the vehicle's slot counts it instead.
+                    if (s.DriverCalm && onRoad) s.DriverClock += Time.DeltaTime;
+                    else
+                    {
+                        s.CarHandler!.TrafficAIUpdate();
+                        onRoad = _states.IsOnRoad(id);
+                    }
                 }
 
-                bool onRoad = _states.IsOnRoad(id);
                 if (!onRoad)
                 {
-                    v ??= CarObjects[id];
+                    var v = CarObjects[id];
                     if (e.TimeUntilNextDistanceCheck > 0f) e.TimeUntilNextDistanceCheck -= DeltaTime;
                     else
                     {
@@ -163,7 +171,7 @@ public sealed partial class TrafficLaneManager
                     continue; // the record moved to the next lane over
 
                 int mode = e.CalculationMode;
-                if (mode <= 2 && e.VehicleSpeed > 0f) AlignToRoad(v ?? CarObjects[id], lane, e, w, DeltaTime, false);
+                if (mode <= 2 && e.VehicleSpeed > 0f) AlignToRoad(ref _states.Slot(id), _states.IsOnRoad(id), lane, e, w, DeltaTime, false);
 
                 float step = length > 0f ? e.VehicleSpeed / length * DeltaTime * LaneSpeedAtFullFactor : 1f;
                 e.VehicleProgress = MathX.MoveTowards(e.VehicleProgress, 1f, step);

@@ -5,42 +5,47 @@ using System.Runtime.Intrinsics.X86;
 namespace BluePatrol.Game.Traffic;
 
 /// <summary>
-/// Asks the processor to fetch, a few roads before the pass gets there, the objects a vehicle's step
-/// will read: its lane record, its vehicle data, its object, body and transform. In a city of tens of
-/// thousands of vehicles these no longer fit the cache and lie scattered over the heap (a vehicle moves
-/// from lane to lane, so no build order keeps them in the order the pass visits them); each one the
-/// step waits for costs as much as the step's arithmetic. Each object is found from the one before it,
-/// so the fetches run as a pipeline over the next non-empty roads: the records of the fourth road
-/// ahead, the vehicle data of the third, objects and bodies of the second, transforms of the next.
-/// Each stage reads only what the stage before it fetched. A hint never changes what the pass does:
-/// a hint for a record that has moved on since just fetches memory nobody reads.
+/// Asks the processor to fetch, a few roads before the pass gets there, what a vehicle's step will
+/// read: its lane record, its slot in the state arrays, its object, body and transform. In a city of
+/// tens of thousands of vehicles these no longer fit the cache and the objects lie scattered over the
+/// heap (a vehicle moves from lane to lane, so no build order keeps them in the order the pass visits
+/// them); each one the step waits for costs as much as the step's arithmetic. Each is found from the
+/// one before it, so the fetches run as a pipeline over the next roads that hold vehicles: the road and
+/// its lanes four roads ahead, the records of the third, the slots of the second, the objects of the next; each stage reads only
+/// what the stage before it fetched. A hint never changes what the pass does: one for a record that
+/// has moved on since only fetches memory nobody reads.
 /// </summary>
 internal sealed class TrafficReadAhead
 {
-    /// <summary>Below this many vehicles in the nearer bands the pass stays in the cache and read-ahead would only cost.</summary>
+    /// <summary>Below this many vehicles the pass stays in the cache and read-ahead would only cost.</summary>
     public const int MinimumTracked = 1000;
 
     // Roads in the pipeline, nearest first: [0] is the next road with vehicles after the pass's
-    // position, [Stages - 1] the farthest. Each keeps the records found on it and, as the stages go,
-    // their vehicles and objects, so that no stage walks the lanes again.
-    private const int Stages = 5, PerRoad = 32;
+    // position, [Stages - 1] the farthest. Each keeps the records found on it so that the later
+    // stages do not walk its lanes again.
+    private const int Stages = 4, PerRoad = 32;
     private readonly int[] _roads = new int[Stages];
     private readonly int[] _found = new int[Stages];
     private readonly int[] _slot = new int[Stages];
-    private readonly AIVehicleLaneData?[] _records = new AIVehicleLaneData?[Stages * PerRoad];
-    private readonly VehicleTrafficData?[] _cars = new VehicleTrafficData?[Stages * PerRoad];
+    private readonly RecordRef[] _records = new RecordRef[Stages * PerRoad];
     private int _count;
     private int _scanned;
     private MapTrafficData? _map;
-    private List<VehicleTrafficData>? _vehicles;
+    private TrafficVehicleStates? _states;
+
+    // A struct around the reference, so that keeping one costs a plain store.
+    private struct RecordRef
+    {
+        public AIVehicleLaneData? E;
+    }
 
     public static bool Supported => Sse.IsSupported;
 
     /// <summary>Starts a pass over <paramref name="map"/>.</summary>
-    public void Begin(MapTrafficData map, List<VehicleTrafficData> vehicles)
+    public void Begin(MapTrafficData map, TrafficVehicleStates states)
     {
         _map = map;
-        _vehicles = vehicles;
+        _states = states;
         _count = 0;
         _scanned = 0;
         for (int i = 0; i < Stages; i++) _slot[i] = i;
@@ -50,9 +55,8 @@ internal sealed class TrafficReadAhead
     public void End()
     {
         _map = null;
-        _vehicles = null;
+        _states = null;
         Array.Clear(_records);
-        Array.Clear(_cars);
     }
 
     /// <summary>Called as the pass reaches road <paramref name="road"/>; each road with vehicles moves the pipeline on a stage.</summary>
@@ -76,29 +80,50 @@ internal sealed class TrafficReadAhead
         }
         if (!moved) return;
         if (_scanned <= road) _scanned = road + 1;
-        while (_count < Stages && _scanned < map.RoadCount)
+        var roads = CollectionsMarshal.AsSpan(map.RoadData);
+        int end = Math.Min(map.RoadCount, roads.Length);
+        while (_count < Stages && _scanned < end)
         {
             int next = _scanned++;
             if (!HasVehicles(map, next)) continue;
             _roads[_count] = next;
-            _found[_count] = FetchRecords(map.RoadData[next], _slot[_count] * PerRoad);
+            _found[_count] = -1;
+            FetchRoad(roads, next);
             _count++;
         }
-        if (_count > 3) FetchSlots(3);
-        if (_count > 2) FetchCars(2);
-        if (_count > 1) FetchParts(1);
-        if (_count > 0) FetchTransforms(0);
+        if (_count > 2) _found[2] = FetchRecords(roads[_roads[2]], _slot[2] * PerRoad);
+        if (_count > 1) FetchSlots(1);
+        if (_count > 0) FetchObjects(0);
     }
 
+    /// <summary>From the lane counts alone: true when a lane of road <paramref name="index"/> holds a vehicle (or the counts do not say).</summary>
     private static bool HasVehicles(MapTrafficData map, int index)
     {
-        var road = map.RoadData[index];
-        var lanes = road.Lanes;
+        var starts = map.RoadCountStarts;
         var counts = map.LaneVehicleCounts;
-        bool counted = road.CountedIn == map && road.CountedLanes == lanes.Count;
-        for (int i = 0; i < lanes.Count; i++)
-            if (counted ? counts[road.CountBase + i] > 0 : lanes[i].TotalActiveAIVehicles > 0) return true;
+        if (index + 1 >= starts.Length) return true;
+        int from = starts[index], to = Math.Min(starts[index + 1], counts.Length);
+        for (int i = from; i < to; i++)
+            if (counts[i] > 0) return true;
         return false;
+    }
+
+    /// <summary>
+    /// The road itself and what follows it in memory up to the next road: a map is laid out road after
+    /// road, each followed by its lanes and their lists, so this brings in what the record stage reads.
+    /// </summary>
+    private static unsafe void FetchRoad(Span<TrafficRoadData> roads, int index)
+    {
+        object o = roads[index];
+        byte* p = (byte*)Unsafe.As<object, nint>(ref o);
+        long lines = 8;
+        if (index + 1 < roads.Length)
+        {
+            object n = roads[index + 1];
+            long gap = (byte*)Unsafe.As<object, nint>(ref n) - p;
+            if (gap > 0) lines = Math.Min(gap / 64 + 1, 32);
+        }
+        for (long i = 0; i < lines; i++) Sse.Prefetch0(p + i * 64);
     }
 
     /// <summary>The road's lane records and its lanes' curves; keeps the records from <paramref name="at"/> on and returns how many.</summary>
@@ -115,63 +140,48 @@ internal sealed class TrafficReadAhead
             {
                 if (n == PerRoad) return n;
                 Fetch(e, 1);
-                _records[at + n++] = e;
+                _records[at + n++].E = e;
             }
         }
         return n;
     }
 
-    /// <summary>Where each record's vehicle is kept in the vehicle list, for the records outside the far band (a far step reads none of the vehicle).</summary>
+    /// <summary>Each record's speed and flags and, outside the far band (a far step reads no more), its slot.</summary>
     private unsafe void FetchSlots(int stage)
     {
-        var all = CollectionsMarshal.AsSpan(_vehicles!);
+        var states = _states!;
         int at = _slot[stage] * PerRoad;
         for (int k = at; k < at + _found[stage]; k++)
         {
-            var e = _records[k]!;
+            var e = _records[k].E!;
             int id = e.VehicleID;
-            if (e.CalculationMode > 2 || (uint)id >= (uint)all.Length) continue;
-            Sse.Prefetch0(Unsafe.AsPointer(ref all[id]));
+            if (!states.Has(id)) continue;
+            Sse.Prefetch0(Unsafe.AsPointer(ref states.SpeedRef(id)));
+            Sse.Prefetch0(Unsafe.AsPointer(ref states.FlagsRef(id)));
+            if (e.CalculationMode > 2) continue;
+            byte* p = (byte*)Unsafe.AsPointer(ref states.Slot(id));
+            Sse.Prefetch0(p);
+            Sse.Prefetch0(p + 64);
         }
     }
 
-    private void FetchCars(int stage)
+    /// <summary>The object, transform and body of each nearer-band vehicle, its awake driver and its wheels' spin.</summary>
+    private void FetchObjects(int stage)
     {
-        var all = CollectionsMarshal.AsSpan(_vehicles!);
+        var states = _states!;
         int at = _slot[stage] * PerRoad;
         for (int k = at; k < at + _found[stage]; k++)
         {
-            var e = _records[k]!;
+            var e = _records[k].E!;
             int id = e.VehicleID;
-            VehicleTrafficData? v = null;
-            if (e.CalculationMode <= 2 && (uint)id < (uint)all.Length)
-            {
-                v = all[id];
-                Fetch(v, 3);
-            }
-            _cars[k] = v;
+            if (e.CalculationMode > 2 || !states.Has(id)) continue;
+            ref var s = ref states.Slot(id);
+            Fetch(s.Obj, 1);
+            Fetch(s.Body, 2);
+            Fetch(s.Rigidbody, 1);
+            if (!s.DriverCalm) Fetch(s.CarHandler, 2);
+            if (e.CalculationMode == 0) Fetch(s.WheelSpin, 1);
         }
-    }
-
-    /// <summary>The vehicle's object and body and, for an awake driver, the driver.</summary>
-    private void FetchParts(int stage)
-    {
-        int at = _slot[stage] * PerRoad;
-        for (int k = at; k < at + _found[stage]; k++)
-        {
-            if (_cars[k] is not { } v) continue;
-            Fetch(v.VehicleObj, 2);
-            Fetch(v.VehicleRigidbody, 1);
-            if (!v.DriverCalm) Fetch(v.CarHandler, 2);
-            if (v.WheelSpin != null && _records[k]!.CalculationMode == 0) Fetch(v.WheelSpin, 1);
-        }
-    }
-
-    private void FetchTransforms(int stage)
-    {
-        int at = _slot[stage] * PerRoad;
-        for (int k = at; k < at + _found[stage]; k++)
-            if (_cars[k]?.VehicleObj is { } obj) Fetch(obj.Transform, 2);
     }
 
     /// <summary>A hint to bring the first <paramref name="lines"/> cache lines of <paramref name="o"/> in.</summary>
