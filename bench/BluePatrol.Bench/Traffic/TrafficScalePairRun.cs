@@ -87,7 +87,7 @@ public static class TrafficScalePairRun
         world.Manager.RunFramePass(1f / 60f);
         world.HoldBand(band);
         physics.Step(0.02f);
-        Console.WriteLine($"{world.Manager.TotalAIVehicles} vehicles on a {side}x{side} grid");
+        Console.WriteLine($"{world.Manager.TotalAIVehicles} vehicles on a {side}x{side} grid of {world.Manager.ActiveMapTrafficData!.RoadCount} roads");
         return world;
     }
 

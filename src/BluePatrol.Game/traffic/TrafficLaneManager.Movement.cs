@@ -13,6 +13,9 @@ public sealed partial class TrafficLaneManager
 
     private readonly TrafficReadAhead _readAhead = new();
 
+    /// <summary>The passes ask for what they will read a few roads ahead (see <see cref="TrafficReadAhead"/>); off only to compare.</summary>
+    internal bool ReadAheadEnabled { get; set; } = true;
+
     protected override void Update()
     {
         RunFramePass(Time.DeltaTime);
@@ -59,8 +62,8 @@ public sealed partial class TrafficLaneManager
     /// <summary>The read-ahead for a pass over <paramref name="map"/>, or null where the fleet fits the cache or the processor takes no hints.</summary>
     private TrafficReadAhead? BeginReadAhead(MapTrafficData map)
     {
-        if (!TrafficReadAhead.Supported || CarObjects.Count < TrafficReadAhead.MinimumTracked) return null;
-        _readAhead.Begin(map, _states);
+        if (!ReadAheadEnabled || !TrafficReadAhead.Supported || CarObjects.Count < TrafficReadAhead.MinimumTracked) return null;
+        _readAhead.Begin(map, _states, DistanceBetweenVehicles);
         return _readAhead;
     }
 
@@ -108,12 +111,19 @@ public sealed partial class TrafficLaneManager
         ref var s = ref _states.Slot(id);
         bool offRoadMove = s.IsAllowedOffRoadMovement;
         if (!_states.IsOnRoad(id) && !offRoadMove) return;
-        var rb = s.Rigidbody;
-        if (!rb.IsAlive()) return;
-        if ((offRoadMove || _states.IsChangingLane(id)) && rb!.Position != DespawnCarPosition)
-            rb!.Position = s.LastTargetPosition + s.LaneChangePositionOffset;
+        // The body's own transform when the body is known to be alive on the vehicle's object (the
+        // body is not fetched then), else through the body.
+        var body = s.PlacedBody;
+        if (body == null)
+        {
+            var rb = s.Rigidbody;
+            if (!rb.IsAlive()) return;
+            body = rb!.Transform;
+        }
+        if ((offRoadMove || _states.IsChangingLane(id)) && body.Position != DespawnCarPosition)
+            body.Position = s.LastTargetPosition + s.LaneChangePositionOffset;
         else
-            rb!.Position = s.LastTargetPosition;
+            body.Position = s.LastTargetPosition;
     }
 
     /// <summary>Advances every vehicle on every lane of <paramref name="CurRoad"/> by <paramref name="DeltaTime"/> seconds.</summary>

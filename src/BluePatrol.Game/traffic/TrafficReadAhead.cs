@@ -12,7 +12,8 @@ namespace BluePatrol.Game.Traffic;
 /// them); each one the step waits for costs as much as the step's arithmetic. Each is found from the
 /// one before it, so the fetches run as a pipeline over the next roads that hold vehicles: the road and
 /// its lanes four roads ahead, the records of the third, the slots of the second, the objects of the next; each stage reads only
-/// what the stage before it fetched. A hint never changes what the pass does: one for a record that
+/// what the stage before it fetched. Vehicles near a lane's end look into the lanes it joins, and
+/// those are fetched alongside. A hint never changes what the pass does: one for a record that
 /// has moved on since only fetches memory nobody reads.
 /// </summary>
 internal sealed class TrafficReadAhead
@@ -28,24 +29,43 @@ internal sealed class TrafficReadAhead
     private readonly int[] _found = new int[Stages];
     private readonly int[] _slot = new int[Stages];
     private readonly RecordRef[] _records = new RecordRef[Stages * PerRoad];
+    // The lanes that the vehicles near a lane's end look into (the lanes it joins), by road slot.
+    private readonly JointRef[] _joints = new JointRef[Stages * PerRoad];
+    private readonly int[] _jointsFound = new int[Stages];
+    private float _keepingDistance;
     private int _count;
     private int _scanned;
     private MapTrafficData? _map;
     private TrafficVehicleStates? _states;
 
-    // A struct around the reference, so that keeping one costs a plain store.
+    // Structs around the references, so that keeping one costs a plain store.
     private struct RecordRef
     {
         public AIVehicleLaneData? E;
+        public TrafficLaneData? Lane;
     }
+
+    private struct JointRef
+    {
+        public TrafficRoadData? Road;
+        public int Lane;
+    }
+
+    // How far into each object a step reads (bytes from the object's start): a lane record and a
+    // component's life flag lie in the first 32, an object's life flag and transform within 72, a
+    // transform's parent, stamp and local pose within 96, a curve's length, points and headings
+    // from 72 to 160. Reading further than the fields costs a line of bandwidth, not a wrong result.
+    private const int RoadsAhead = 12, RoadTo = 128;
+    private const int RecordTo = 48, ComponentTo = 32, ObjectTo = 72, TransformTo = 96, BezierFrom = 72, BezierTo = 160;
 
     public static bool Supported => Sse.IsSupported;
 
     /// <summary>Starts a pass over <paramref name="map"/>.</summary>
-    public void Begin(MapTrafficData map, TrafficVehicleStates states)
+    public void Begin(MapTrafficData map, TrafficVehicleStates states, float keepingDistance)
     {
         _map = map;
         _states = states;
+        _keepingDistance = keepingDistance;
         _count = 0;
         _scanned = 0;
         for (int i = 0; i < Stages; i++) _slot[i] = i;
@@ -57,6 +77,7 @@ internal sealed class TrafficReadAhead
         _map = null;
         _states = null;
         Array.Clear(_records);
+        Array.Clear(_joints);
     }
 
     /// <summary>Called as the pass reaches road <paramref name="road"/>; each road with vehicles moves the pipeline on a stage.</summary>
@@ -64,6 +85,10 @@ internal sealed class TrafficReadAhead
     {
         var map = _map;
         if (map == null) return;
+        // Every road the pass reaches is read, empty or not (its lanes and their counts): the road and
+        // its lane list, which follows it in memory, come in some roads ahead.
+        var all = CollectionsMarshal.AsSpan(map.RoadData);
+        if ((uint)(road + RoadsAhead) < (uint)all.Length) Fetch(all[road + RoadsAhead], 0, RoadTo);
         bool moved = _scanned == 0;
         while (_count > 0 && _roads[0] <= road)
         {
@@ -88,11 +113,12 @@ internal sealed class TrafficReadAhead
             if (!HasVehicles(map, next)) continue;
             _roads[_count] = next;
             _found[_count] = -1;
+            _jointsFound[_count] = 0;
             FetchRoad(roads, next);
             _count++;
         }
         if (_count > 2) _found[2] = FetchRecords(roads[_roads[2]], _slot[2] * PerRoad);
-        if (_count > 1) FetchSlots(1);
+        if (_count > 1) FetchSlots(1, roads);
         if (_count > 0) FetchObjects(0);
     }
 
@@ -135,22 +161,30 @@ internal sealed class TrafficReadAhead
         {
             var lane = lanes[i];
             if (lane.TotalActiveAIVehicles < 1) continue;
-            Fetch(lane.Bezier, 3);
+            Fetch(lane.Bezier, BezierFrom, BezierTo);
             foreach (var e in CollectionsMarshal.AsSpan(lane.ActiveAIVehicles))
             {
                 if (n == PerRoad) return n;
-                Fetch(e, 1);
-                _records[at + n++].E = e;
+                Fetch(e, 0, RecordTo);
+                _records[at + n] = new RecordRef { E = e, Lane = lane };
+                n++;
             }
         }
         return n;
     }
 
-    /// <summary>Each record's speed and flags and, outside the far band (a far step reads no more), its slot.</summary>
-    private unsafe void FetchSlots(int stage)
+    /// <summary>
+    /// Each record's speed and flags and, outside the far band (a far step reads no more), its slot.
+    /// A nearer vehicle within a keeping distance of its lane's end also looks at the start of every
+    /// lane its lane joins: those lanes' roads come in now, and the lanes' records at the next stage.
+    /// </summary>
+    private unsafe void FetchSlots(int stage, Span<TrafficRoadData> roads)
     {
         var states = _states!;
-        int at = _slot[stage] * PerRoad;
+        int slot = _slot[stage];
+        int at = slot * PerRoad;
+        int joints = 0;
+        TrafficLaneData? looked = null;
         for (int k = at; k < at + _found[stage]; k++)
         {
             var e = _records[k].E!;
@@ -159,13 +193,30 @@ internal sealed class TrafficReadAhead
             Sse.Prefetch0(Unsafe.AsPointer(ref states.SpeedRef(id)));
             Sse.Prefetch0(Unsafe.AsPointer(ref states.FlagsRef(id)));
             if (e.CalculationMode > 2) continue;
-            byte* p = (byte*)Unsafe.AsPointer(ref states.Slot(id));
-            Sse.Prefetch0(p);
-            Sse.Prefetch0(p + 64);
+            Fetch((byte*)Unsafe.AsPointer(ref states.Slot(id)), 0, Unsafe.SizeOf<TrafficVehicleState>());
+
+            var lane = _records[k].Lane!;
+            if (e.CalculationMode > 1 || lane == looked) continue;
+            float length = lane.Bezier.CachedLength;
+            // Half a keeping distance more than the check looks, for the way the vehicle goes on meanwhile.
+            if (length <= 0f || e.VehicleProgress + 1.5f * _keepingDistance / length < 1f) continue;
+            looked = lane;
+            foreach (var j in CollectionsMarshal.AsSpan(lane.JointLanes))
+            {
+                if (joints == PerRoad) break;
+                if ((uint)j.RoadID >= (uint)roads.Length) continue;
+                var road = roads[j.RoadID];
+                FetchRoad(roads, j.RoadID);
+                _joints[at + joints++] = new JointRef { Road = road, Lane = j.LaneID };
+            }
         }
+        _jointsFound[stage] = joints;
     }
 
-    /// <summary>The object, transform and body of each nearer-band vehicle, its awake driver and its wheels' spin.</summary>
+    /// <summary>
+    /// The object, transform and body of each nearer-band vehicle, its awake driver and its wheels'
+    /// spin; and the curves and records of the lanes the vehicles near a lane's end look into.
+    /// </summary>
     private void FetchObjects(int stage)
     {
         var states = _states!;
@@ -176,22 +227,36 @@ internal sealed class TrafficReadAhead
             int id = e.VehicleID;
             if (e.CalculationMode > 2 || !states.Has(id)) continue;
             ref var s = ref states.Slot(id);
-            Fetch(s.Obj, 1);
-            Fetch(s.Body, 2);
-            Fetch(s.Rigidbody, 1);
-            if (!s.DriverCalm) Fetch(s.CarHandler, 2);
-            if (e.CalculationMode == 0) Fetch(s.WheelSpin, 1);
+            Fetch(s.Obj, 0, ObjectTo);
+            Fetch(s.Body, 0, TransformTo);
+            if (s.PlacedBody == null) Fetch(s.Rigidbody, 0, ComponentTo);
+            if (!s.DriverCalm) Fetch(s.CarHandler, 0, 128);
+            if (e.CalculationMode == 0) Fetch(s.WheelSpin, 0, ComponentTo);
+        }
+        for (int k = at; k < at + _jointsFound[stage]; k++)
+        {
+            var (road, index) = (_joints[k].Road!, _joints[k].Lane);
+            var lanes = road.Lanes;
+            if ((uint)index >= (uint)lanes.Count) continue;
+            var lane = lanes[index];
+            Fetch(lane.Bezier, BezierFrom, BezierTo);
+            if (lane.TotalActiveAIVehicles < 1) continue;
+            foreach (var e in CollectionsMarshal.AsSpan(lane.ActiveAIVehicles)) Fetch(e, 0, RecordTo);
         }
     }
 
-    /// <summary>A hint to bring the first <paramref name="lines"/> cache lines of <paramref name="o"/> in.</summary>
+    /// <summary>A hint to bring in the cache lines that hold bytes <paramref name="from"/> to <paramref name="to"/> (exclusive) of <paramref name="o"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static unsafe void Fetch(object? o, int lines)
+    private static unsafe void Fetch(object? o, int from, int to)
     {
         if (o == null) return;
-        byte* p = (byte*)Unsafe.As<object, nint>(ref o);
-        Sse.Prefetch0(p);
-        if (lines > 1) Sse.Prefetch0(p + 64);
-        if (lines > 2) Sse.Prefetch0(p + 128);
+        Fetch((byte*)Unsafe.As<object, nint>(ref o), from, to);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void Fetch(byte* p, int from, int to)
+    {
+        nint line = ((nint)(p + from)) & ~(nint)63;
+        for (byte* a = (byte*)line; a < p + to; a += 64) Sse.Prefetch0(a);
     }
 }

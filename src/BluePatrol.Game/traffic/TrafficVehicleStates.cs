@@ -81,6 +81,12 @@ internal struct TrafficVehicleState
     public GameObject? Obj;
     public Transform? Body;
     public Rigidbody? Rigidbody;
+
+    /// <summary>
+    /// The transform that placing moves, while <see cref="Rigidbody"/> is alive and sits on the
+    /// vehicle's own object (it is then <see cref="Body"/>); null sends placing through the body itself.
+    /// </summary>
+    public Transform? PlacedBody;
     public AxisSpin? WheelSpin;
     public AICarHandler? CarHandler;
 }

@@ -45,6 +45,7 @@ public sealed class VehicleTrafficData
     internal void BindStates(TrafficVehicleStates? states, int id)
     {
         float speed = Speed;
+        WatchBody(false);
         var state = State;
         _states?.Release(_id);
         _states = states;
@@ -55,12 +56,43 @@ public sealed class VehicleTrafficData
         state.Obj = VehicleObj;
         state.Body = VehicleObj.Transform;
         State = state;
+        WatchBody(states != null);
     }
 
     public Rigidbody? VehicleRigidbody
     {
         get => State.Rigidbody;
-        set => State.Rigidbody = value;
+        set
+        {
+            ref var state = ref State;
+            if (state.Rigidbody == value) return;
+            WatchBody(false);
+            state.Rigidbody = value;
+            WatchBody(_states != null);
+        }
+    }
+
+    private Action<Rigidbody>? _bodyDestroyed;
+
+    /// <summary>
+    /// While a manager holds the vehicle, its passes place the body's transform directly as long as
+    /// the body lives on the vehicle's object; the body says when it is destroyed.
+    /// </summary>
+    private void WatchBody(bool watch)
+    {
+        ref var state = ref State;
+        var rb = state.Rigidbody;
+        if (state.PlacedBody != null && rb != null) rb.Destroyed -= _bodyDestroyed;
+        state.PlacedBody = null;
+        if (!watch || !rb.IsAlive() || rb!.GameObject != VehicleObj) return;
+       
+        rb.Destroyed += _bodyDestroyed ??= BodyDestroyed;
+    }
+
+    private void BodyDestroyed(Rigidbody body)
+    {
+        ref var state = ref State;
+        if (state.Rigidbody == body) state.PlacedBody = null;
     }
 
     /// <summary>Wheel meshes spun while the vehicle is in the nearest band.</summary>
