@@ -30,6 +30,9 @@ public static class GameSetup
     public const string SelectionSceneName = "Selection";
     public const string HarbourSceneName = "GamePlay Harbour";
 
+    /// <summary>The game's store page: what both the main menu's and the pause menu's RATE US open, unless configured otherwise.</summary>
+    public const string StorePageUrl = "https://play.bluepatrol.example/store/bluepatrol";
+
     /// <summary>True for the scenes that run a city with the gameplay controller.</summary>
     public static bool IsGameplayScene(string? name) => name is GameplaySceneName or HarbourSceneName;
 

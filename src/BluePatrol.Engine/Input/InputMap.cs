@@ -76,7 +76,8 @@ public sealed class InputMap : Core.IWorldSystem
         [EnterExit] = new[] { InputBinding.Key("E"), InputBinding.Pad("Y") },
         [Armoury] = new[] { InputBinding.Key("Tab"), InputBinding.Pad("RightBumper") },
         [Minimap] = new[] { InputBinding.Key("M") },
-        [Pause] = new[] { InputBinding.Key("Escape"), InputBinding.Key("P"), InputBinding.Pad("Start") },
+        // Not Escape: that is the back key, read first everywhere, so it never reached the pause.
+        [Pause] = new[] { InputBinding.Key("P"), InputBinding.Pad("Start") },
         [Back] = new[] { InputBinding.Key("Escape"), InputBinding.Pad("B") },
         [MoveForward] = new[] { InputBinding.Key("W"), InputBinding.Key("Up"), InputBinding.PadAxis("LeftY-") },
         [MoveBack] = new[] { InputBinding.Key("S"), InputBinding.Key("Down"), InputBinding.PadAxis("LeftY+") },

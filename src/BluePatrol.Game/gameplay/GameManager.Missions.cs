@@ -101,7 +101,15 @@ public sealed partial class GameManager
         Dispatch.Busy = true;
     }
 
-    public void close_description_panel() => description_panel.Hide();
+    /// <summary>
+    /// Back from the briefing to the list. The briefing ran the clock for its typed text; the list and the
+    /// pause menu behind it are a pause, so the clock stops again.
+    /// </summary>
+    public void close_description_panel()
+    {
+        description_panel.Hide();
+        Time.TimeScale = 0f;
+    }
 
     public void Select_Mission()
     {
@@ -194,7 +202,11 @@ public sealed partial class GameManager
             stars();
             M_complete_Panel.Show();
         }
-        else M_failed_Panel.Show();
+        else
+        {
+            if (FailedReasonText != null) FailedReasonText.Text = FailureReason();
+            M_failed_Panel.Show();
+        }
         if (CurrentMission.IsAlive()) DestroyImmediate(CurrentMission!);
         CurrentMission = null;
         GamePlay.Hide();
@@ -204,6 +216,26 @@ public sealed partial class GameManager
             InstructionFor(Mission.Index).Hide();
         }
         timer_value = 0;
+    }
+
+    public const string FailedTimeUp = "The suspects got away. Dispatch will call again soon.";
+    public const string FailedChaseTimeUp = "The target got away. Dispatch will call again soon.";
+    public const string FailedEscortTimeUp = "The vehicle did not reach its finish in time. Dispatch will call again soon.";
+    public const string FailedDown = "You were taken down. Dispatch will call again soon.";
+    public const string FailedRiver = "Your vehicle went into the river. Dispatch will call again soon.";
+
+    /// <summary>
+    /// Why the running mission is being lost, read before it is destroyed: the health bar empty, the
+    /// clock run out, else the river (the only other way to lose one).
+    /// </summary>
+    private string FailureReason()
+    {
+        int n = Keys.current_Misson;
+        if (MissionKinds.HasPlayerHealth(n) && Combat.Health <= 0f) return FailedDown;
+        var countdown = CurrentMission.IsAlive() ? CurrentMission!.GetComponentInChildren<MissionTimer>(true) : null;
+        if (((countdown ?? MissionTimer.Of(World))?.CountDown ?? 0) < 1)
+            return MissionKinds.IsChase(n) ? FailedChaseTimeUp : MissionKinds.IsMissionVehicle(n) ? FailedEscortTimeUp : FailedTimeUp;
+        return FailedRiver;
     }
 
     public void Mission_complete_sound() => source?.PlayOneShot(MC_sound, 1f);
@@ -236,9 +268,14 @@ public sealed partial class GameManager
         Mission.Continue();
     }
 
-    /// <summary>Gives the running mission up: no reward, no result panel, controls as they were.</summary>
+    /// <summary>
+    /// Gives the running mission up: no reward, no result panel, controls as they were. With no mission
+    /// running there is nothing to give up, and the pause stays as it was: starting the clock then would
+    /// run the game on under the pause menu.
+    /// </summary>
     public void Abort()
     {
+        if (!MissionRunning) return;
         Time.TimeScale = 1f;
         if (!Mission.Abort()) return;
         HideMiniMap();
@@ -258,8 +295,15 @@ public sealed partial class GameManager
         Dispatch.Roam();
     }
 
-    /// <summary>Plays the gameplay scene afresh.</summary>
-    public void Restart_Mission() => Scenes.LoadScene(Scenes.ActiveScene?.BuildIndex ?? GameSetup.GameplayScene);
+    /// <summary>
+    /// Plays the gameplay scene afresh, with the clock running: from the pause menu it was stopped, and
+    /// the new patrol would wait behind its loading screen for good.
+    /// </summary>
+    public void Restart_Mission()
+    {
+        Time.TimeScale = 1f;
+        Scenes.LoadScene(Scenes.ActiveScene?.BuildIndex ?? GameSetup.GameplayScene);
+    }
 
     private void ShowFuelWidgets()
     {

@@ -107,6 +107,9 @@ public sealed partial class GameManager : Behaviour
     // ---- head-up display values ----
 
     public UIText? Cash_text, cash_on_MC, KillerCounterText;
+
+    /// <summary>The failed panel's line: why the mission was lost.</summary>
+    public UIText? FailedReasonText;
     public TextAnimator? MissionDesText, MissionDesText2;
     /// <summary>One description per mission.</summary>
     public List<string> Mission_description_string = new();
@@ -164,7 +167,7 @@ public sealed partial class GameManager : Behaviour
     // ---- configuration ----
 
     /// <summary>The game's store page, opened by the rate button.</summary>
-    public string StorePageUrl = "https://example.invalid/bluepatrol";
+    public string StorePageUrl = GameSetup.StorePageUrl;
     /// <summary>The interstitial and rewarded ads; none by default.</summary>
     public IAdManager Ads = new NullAdManager();
     /// <summary>The second video-ad service; none by default.</summary>

@@ -82,5 +82,11 @@ public sealed class HouseAdScreenTests
         Assert.Equal(new Rect(960, 670, 320, 50), drawn.WorldRect);
         new UIPointer(f.World).Click(drawn.WorldRect.Center);
         Assert.Equal(ShowKind.ExpandedBanner, f.Stage.Current?.Kind);
+
+        // Opened full screen, it reads as a whole ad: body text and a call to action, no empty box.
+        f.Step();
+        var cta = f.Root.GetComponentsInChildren<UIText>().Single(t => t.GameObject.Name == "Text" && t.Transform.Parent?.GameObject.Name == "CallToAction");
+        Assert.True(cta.GameObject.ActiveInHierarchy && cta.Text.Length > 0, "the call to action is an empty box");
+        Assert.False(string.IsNullOrEmpty(TextOf(f, "Body")), "no body text under the tagline");
     }
 }

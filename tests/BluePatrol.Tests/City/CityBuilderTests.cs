@@ -86,6 +86,56 @@ public class CityBuilderTests
         Assert.True(meshes.Count < 300, $"{meshes.Count} mesh objects to draw");
     }
 
+    /// <summary>The top of the ground at a point: the highest upward face under a metre, and its colour.</summary>
+    private static (float Height, Color Color)? GroundAt(World world, float x, float z)
+    {
+        (float, Color)? best = null;
+        foreach (var r in world.Objects.Select(o => o.GetComponent<MeshRenderer>()).Where(r => r?.CustomMesh != null))
+        {
+            var m = r!.CustomMesh!;
+            for (int i = 0; i < m.Indices.Count; i += 3)
+            {
+                var a = r.Transform.TransformPoint(m.Vertices[m.Indices[i]]);
+                var b = r.Transform.TransformPoint(m.Vertices[m.Indices[i + 1]]);
+                var c = r.Transform.TransformPoint(m.Vertices[m.Indices[i + 2]]);
+                var n = Vector3.Cross(b - a, c - a);
+                if (n.Y <= 0 || n.Y * n.Y < 0.8f * n.LengthSquared() || a.Y > 1f) continue;
+                // Barycentric weights in plan.
+                float d = (b.Z - c.Z) * (a.X - c.X) + (c.X - b.X) * (a.Z - c.Z);
+                if (MathF.Abs(d) < 1e-9f) continue;
+                float u = ((b.Z - c.Z) * (x - c.X) + (c.X - b.X) * (z - c.Z)) / d;
+                float v = ((c.Z - a.Z) * (x - c.X) + (a.X - c.X) * (z - c.Z)) / d;
+                if (u < 0 || v < 0 || u + v > 1) continue;
+                float y = u * a.Y + v * b.Y + (1 - u - v) * c.Y;
+                if (best == null || y > best.Value.Item1) best = (y, m.Colors[m.Indices[i]]);
+            }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// A park laid on a block is lawn on top, with its gravel paths above the block's slab, in both cities:
+    /// not the paved ground a block of buildings gets.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_park_on_a_block_is_lawn_with_its_paths_on_top(bool bayCity)
+    {
+        var world = new World(seed: 1);
+        var layout = bayCity ? CityLayout.CreateDefault() : CityLayout.CreateHarbour();
+        CityBuilder.Build(world, layout);
+        var onBlocks = layout.Parks.Where(p => layout.Blocks.Any(b => p.Contains(b.Center))).ToList();
+        Assert.NotEmpty(onBlocks);
+        foreach (var park in onBlocks)
+        {
+            var lawn = GroundAt(world, park.Center.X + park.SizeX / 4, park.Center.Z - park.SizeZ / 4);
+            Assert.True(lawn is { } l && l.Color == CityPalette.Lawn, $"{park.Name}: the ground is {lawn?.Color}, not lawn");
+            var path = GroundAt(world, park.Center.X + park.SizeX / 4, park.Center.Z);
+            Assert.True(path is { } g && g.Height > CityLayout.KerbHeight, $"{park.Name}: the path is at {path?.Height}, under the block's top");
+        }
+    }
+
     [Fact]
     public void Mesh_triangles_face_their_normals()
     {

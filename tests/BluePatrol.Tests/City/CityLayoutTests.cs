@@ -38,6 +38,24 @@ public class CityLayoutTests
                     $"{r.Name} leaves the city at {p}");
     }
 
+    /// <summary>
+    /// A park is open ground, as the minimap draws it: no building stands on it but a landmark put there
+    /// on purpose (the central park's lookout tower, in its middle).
+    /// </summary>
+    [Theory, MemberData(nameof(Layouts))]
+    public void No_building_stands_in_a_park(string city)
+    {
+        var layout = Cities[city];
+        foreach (var park in layout.Parks)
+        {
+            var on = layout.BuildingLots.Where(l =>
+                MathF.Abs(l.Center.X - park.Center.X) < (l.SizeX + park.SizeX) / 2 &&
+                MathF.Abs(l.Center.Z - park.Center.Z) < (l.SizeZ + park.SizeZ) / 2 &&
+                !(l.Kind == BuildingKind.Landmark && Vector3.Distance(l.Center, park.Center) < 1f)).ToList();
+            Assert.True(on.Count == 0, $"{park.Name}: {on.Count} buildings on it, the first at {on.FirstOrDefault()?.Center}");
+        }
+    }
+
     [Theory, MemberData(nameof(Layouts))]
     public void Roads_reference_existing_junctions_and_end_on_their_sides(string city)
     {

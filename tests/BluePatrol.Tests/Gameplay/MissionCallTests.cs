@@ -77,6 +77,7 @@ public class MissionCallTests
 
         f.Gm.OpenMissions_Panel_close();
         Assert.True(f.Gm.PausePanel!.ActiveSelf, "closing the list goes back to the pause panel");
+        Assert.Equal(0f, f.World.Time.TimeScale);
         Assert.False(f.Gm.Dispatch.Busy);
     }
 

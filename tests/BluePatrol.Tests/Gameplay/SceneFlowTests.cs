@@ -58,6 +58,49 @@ public class SceneFlowTests
         Assert.Equal(0, f.Host.Store.GetInt("current_Misson"));
     }
 
+    /// <summary>RESTART in the pause menu: the stopped clock of the pause must not hold the new patrol on its loading screen.</summary>
+    [Fact]
+    public void Restarting_from_the_pause_menu_starts_the_new_patrol_running()
+    {
+        using var f = new GameplayFixture();
+        f.Start();
+        f.Accept(3);
+        f.Gm.Pause_Resume();
+        Assert.Equal(0f, f.World.Time.TimeScale);
+        f.Gm.Restart_Mission();
+        f.Host.Step();
+        var fresh = GameManager.Of(f.World)!;
+        Assert.NotSame(f.Gm, fresh);
+        f.Advance(3);
+        Assert.Equal(1f, f.World.Time.TimeScale);
+        Assert.False(fresh.StartDummyLoading.IsShown(), "the new patrol is still behind its loading screen");
+    }
+
+    /// <summary>Both RATE US buttons, the main menu's and the pause menu's, open the game's one store page.</summary>
+    [Fact]
+    public void Both_rate_buttons_open_the_same_store_page()
+    {
+        using var menu = new Menus.MenuFixture(GameSetup.MainMenuScene);
+        menu.Handler.Rate_us();
+        using var f = new GameplayFixture();
+        f.Start();
+        f.Gm.Rate_us();
+        Assert.Equal([GameSetup.StorePageUrl], menu.Host.Platform.OpenedUrls);
+        Assert.Equal([GameSetup.StorePageUrl], f.Host.Platform.OpenedUrls);
+    }
+
+    /// <summary>ABORT MISSION with nothing to abort leaves the pause as it was: the game does not run on under PAUSED.</summary>
+    [Fact]
+    public void Abort_with_no_mission_running_keeps_the_game_paused()
+    {
+        using var f = new GameplayFixture();
+        f.Start();
+        f.Gm.Pause_Resume();
+        f.Gm.Abort();
+        Assert.True(f.Gm.PausePanel.IsShown());
+        Assert.Equal(0f, f.World.Time.TimeScale);
+    }
+
     [Fact]
     public void A_new_gameplay_scene_burns_fuel_even_when_the_last_one_was_dropped_mid_mission()
     {

@@ -37,6 +37,18 @@ public class InputMapTests
         Assert.True(state.GetButton(action) == held, $"{key} in {context} should {(held ? "" : "not ")}hold {action}");
     }
 
+    /// <summary>
+    /// The back key is read first everywhere (while driving it asks whether to quit), so a key bound to
+    /// both back and pause would never pause, and the settings would list it for a pause it does not do.
+    /// </summary>
+    [Fact]
+    public void No_default_key_is_both_back_and_pause()
+    {
+        var map = new InputMap();
+        var shared = map.BindingsOf(InputActions.Pause).Intersect(map.BindingsOf(InputActions.Back)).ToList();
+        Assert.True(shared.Count == 0, $"bound to both: {string.Join(", ", shared)}");
+    }
+
     [Fact]
     public void Axes_combine_keys_and_triggers()
     {

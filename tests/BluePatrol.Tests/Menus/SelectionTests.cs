@@ -94,6 +94,7 @@ public class SelectionTests
         Assert.True(MenuFixture.Shown(m.rate_to_unlock));
         m.Rate_game_to_unlock_bike();
         Assert.Equal((1, 1, 100), (f.Host.Store.GetInt("buyCar2"), f.Host.Store.GetInt("RateAlready"), f.Cash));
+        Assert.Equal("Own", m.Price_text!.Text);
         Assert.Single(f.Host.Platform.OpenedUrls);
         m.Next();
         m.Previous();
@@ -131,6 +132,25 @@ public class SelectionTests
         Assert.Equal(300, f.Cash);
         Assert.Equal("300 $", m.Cash_text!.Text);
         Assert.False(MenuFixture.Shown(m.VideoAdAPanel));
+    }
+
+    /// <summary>The main menu's and the selection menu's sound buttons keep two keys; switched in either, sound stays off in both.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Sound_switched_off_in_one_menu_is_off_in_the_other(bool offInMainMenu)
+    {
+        var store = new Engine.Storage.MemoryKeyValueStore();
+        using (var first = new MenuFixture(offInMainMenu ? GameSetup.MainMenuScene : GameSetup.SelectionScene, store: store))
+        {
+            if (offInMainMenu) first.Handler.Sound_set();
+            else first.Selection.SoundSetting();
+            Assert.Equal(0f, first.World.ListenerVolume);
+        }
+        using var other = new MenuFixture(offInMainMenu ? GameSetup.SelectionScene : GameSetup.MainMenuScene, store: store);
+        Assert.Equal(0f, other.World.ListenerVolume);
+        var shownOn = offInMainMenu ? other.Selection.SoundOnBtn : other.Handler.SoundONN;
+        Assert.False(MenuFixture.Shown(shownOn), "the other menu's button says the sound is on");
     }
 
     [Fact]

@@ -46,6 +46,41 @@ public class ObjectiveMarkerTests
         Assert.False(Overlap(map, label) || Overlap(map, arrow), $"heading {heading}: the marker covers the minimap");
     }
 
+    /// <summary>
+    /// Every way an edge arrow can point (a steep camera pitched over a wall points it up or down, not
+    /// only sideways), the arrow and its distance stay off every button, the clock, the health bars,
+    /// the speedometer and the minimap of a running mission, and on the screen.
+    /// </summary>
+    [Fact]
+    public void An_arrow_pinned_anywhere_on_the_rim_keeps_clear_of_the_hud()
+    {
+        using var f = new GameplayFixture();
+        f.Start();
+        f.Accept(0);
+        f.Advance(1);
+        var hud = f.World.FindObjectsOfType<UIButton>().Where(b => b.CanUse()).Select(b => (b.GameObject.Name, b.GetComponent<UIRect>()!.WorldRect)).ToList();
+        Assert.True(hud.Count >= 5, $"only {hud.Count} buttons in use on the driving screen");
+        foreach (var panel in new[] { f.Gm.Timer_text_obj, f.Gm.PlayerHealtBar, f.Gm.health_bar_enemy, f.World.Find("Speedometer") })
+            hud.Add((panel!.Name, panel.GetComponent<UIRect>()!.WorldRect));
+        hud.Add(("minimap", Game.Scenes.Gameplay.GameplayScene.MiniMapRect));
+
+        var screenSize = Canvas.ReferenceResolution;
+        var screen = new Rect(0, 0, screenSize.X, screenSize.Y);
+        for (int deg = 0; deg < 360; deg += 5)
+        {
+            var dir = new Vector2(MathF.Sin(deg * MathF.PI / 180f), -MathF.Cos(deg * MathF.PI / 180f));
+            var (at, side) = ObjectiveMarker.PinToEdge(dir, screenSize);
+            var arrow = new Rect(at.X - 17, at.Y - 17, 34, 34);
+            var label = ObjectiveMarker.LabelRect(at, side, screenSize);
+            Assert.True(Inside(label, screen) && Inside(arrow, screen), $"{deg}°: arrow {arrow} or distance {label} leaves the screen");
+            foreach (var (name, r) in hud)
+            {
+                Assert.False(Overlap(r, arrow), $"{deg}°: arrow {arrow} over {name} {r}");
+                Assert.False(Overlap(r, label), $"{deg}°: distance {label} over {name} {r}");
+            }
+        }
+    }
+
     private static bool Overlap(Rect a, Rect b) =>
         a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 

@@ -48,7 +48,7 @@ public sealed partial class MainMenu_handler : Behaviour, ICarVideoReward
     public string selectionSceneName = GameSetup.SelectionSceneName;
 
     /// <summary>The game's store page (configuration).</summary>
-    public string StorePageUrl = "https://play.bluepatrol.example/store/bluepatrol";
+    public string StorePageUrl = GameSetup.StorePageUrl;
 
     /// <summary>The maker's developer page on the store (configuration).</summary>
     public string DeveloperPageUrl = "https://play.bluepatrol.example/store/developer/bluepatrol-studio";
@@ -165,6 +165,8 @@ public sealed partial class MainMenu_handler : Behaviour, ICarVideoReward
     {
         var keys = Keys;
         keys.Sound = keys.Sound == 0 ? 1 : keys.Sound == 1 ? 0 : keys.Sound;
+        // The selection menu's sound button keeps its own key: it follows, so the two buttons agree.
+        if (keys.Sound is 0 or 1) keys.Volume = keys.Sound;
         Sound_check();
     }
 

@@ -202,6 +202,8 @@ public sealed class MainMenu : Behaviour
         rate_to_unlock.Hide();
         buy_button.Hide();
         car_select_button.Show();
+        // Owned now, as a bought vehicle is: the price line says so at once, not only on coming back to it.
+        SetPrice("Own");
     }
 
     public void Rate_us()
@@ -273,6 +275,8 @@ public sealed class MainMenu : Behaviour
     {
         var keys = Keys;
         keys.Volume = keys.Volume == 0 ? 1 : 0;
+        // The main menu's sound button keeps its own key: it follows, so the two buttons agree.
+        keys.Sound = keys.Volume;
         SoundStatus();
     }
 

@@ -104,7 +104,7 @@ public sealed class SettingsPanel : Behaviour
     public void BeginRebind(string action)
     {
         Rebinding = action;
-        if (_bindingTexts.TryGetValue(action, out var t)) t.Text = "Press a key…";
+        if (_bindingTexts.TryGetValue(action, out var t)) t.Text = "Press a key...";
         if (_hintText != null) _hintText.Text = "Press the new key, or Escape to keep the old one.";
     }
 

@@ -175,6 +175,9 @@ public sealed class HouseAdScreen : Behaviour
         _tagline!.Text = ad.Tagline;
         _body!.Text = ad.Body;
         _cta!.Text = ad.CallToAction;
+        // No empty green box for a creative without a call to action.
+        if (_cta.Transform.Parent is { } ctaPanel && ctaPanel.GameObject.ActiveSelf != (ad.CallToAction.Length > 0))
+            ctaPanel.GameObject.SetActive(ad.CallToAction.Length > 0);
         _stripe!.Color = ad.Accent;
         _badge!.Text = show.IsTest ? "TEST AD" : show.IsVideo ? "AD · VIDEO" : "AD";
 

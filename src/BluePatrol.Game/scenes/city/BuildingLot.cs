@@ -15,7 +15,11 @@ public enum BuildingKind { Residential, Office, Shop, Tower, Warehouse, Landmark
 public sealed record BuildingLot(Vector3 Center, float SizeX, float SizeZ, float Height, BuildingKind Kind, int Style);
 
 /// <summary>An open green area with trees and paths.</summary>
-public sealed record CityPark(string Name, Vector3 Center, float SizeX, float SizeZ);
+public sealed record CityPark(string Name, Vector3 Center, float SizeX, float SizeZ)
+{
+    /// <summary>True when <paramref name="p"/> lies on the park, in plan.</summary>
+    public bool Contains(Vector3 p) => MathF.Abs(p.X - Center.X) < SizeX / 2 && MathF.Abs(p.Z - Center.Z) < SizeZ / 2;
+}
 
 /// <summary>Where the player starts: the station building, its car park and its sign.</summary>
 /// <param name="Building">The station's footprint.</param>

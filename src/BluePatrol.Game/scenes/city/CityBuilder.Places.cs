@@ -116,7 +116,8 @@ public static partial class CityBuilder
     {
         foreach (var park in layout.Parks)
         {
-            bool raised = layout.Blocks.Any(bk => Vector3.Distance(bk.Center, park.Center) < 1f);
+            // On a block (its centre inside the park: it may sit a metre or two off the park's), or at ground level.
+            bool raised = layout.Blocks.Any(bk => park.Contains(bk.Center));
             float y = raised ? CityLayout.KerbHeight : -0.15f;
             float x0 = park.Center.X - park.SizeX / 2 + 5, x1 = park.Center.X + park.SizeX / 2 - 5;
             float z0 = park.Center.Z - park.SizeZ / 2 + 5, z1 = park.Center.Z + park.SizeZ / 2 - 5;

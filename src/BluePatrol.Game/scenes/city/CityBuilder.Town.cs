@@ -86,11 +86,10 @@ public static partial class CityBuilder
 
     private static void BuildBlocks(MeshBatch batch, StaticBoxesCollider solid, CityLayout layout, CityPalette palette)
     {
-        var parkCentres = layout.Parks.Select(p => p.Center).ToList();
         float k = CityLayout.KerbHeight;
         foreach (var (c, sx, sz) in layout.Blocks)
         {
-            bool park = parkCentres.Any(p => Vector3.Distance(p, c) < 1f);
+            bool park = layout.Parks.Any(p => p.Contains(c));
             SolidBox(solid, c + new Vector3(0, (k - SlabDepth) / 2, 0), new Vector3(sx, k + SlabDepth, sz));
             float x0 = c.X - sx / 2, x1 = c.X + sx / 2, z0 = c.Z - sz / 2, z1 = c.Z + sz / 2;
             const float pw = 3.5f;

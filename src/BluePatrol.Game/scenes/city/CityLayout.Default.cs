@@ -174,12 +174,15 @@ public sealed partial class CityLayout
         var reserved = new List<(float X0, float X1, float Z0, float Z1)> { (7, 95, -165, -7) };
 
         var lots = new List<BuildingLot>();
-        var parkBlocks = parks.Take(3).Select(p => p.Center).ToList();
         foreach (var (c, sx, sz) in blocks)
         {
-            if (parkBlocks.Any(p => Vector3.Distance(p, c) < 1f)) continue;
+            // A park's block gets no lots. A block's centre can sit off its park's by half the difference of
+            // its roads' widths, so a park is found by the block lying inside it. The blocks whose centres
+            // meet their park's draw nothing, as they always have; the others draw their lots and drop
+            // them, so every other block keeps the buildings it had.
+            if (parks.Any(p => Vector3.Distance(p.Center, c) < 1f)) continue;
             bool quay = c.Z > Line(RiverRow) && c.Z < Line(RiverRow + 1);
-            AddLots(lots, rng, c, sx, sz, quay, reserved);
+            AddLots(parks.Any(p => p.Contains(c)) ? new List<BuildingLot>() : lots, rng, c, sx, sz, quay, reserved);
         }
         AddLandmarks(lots, parks[0].Center);
 

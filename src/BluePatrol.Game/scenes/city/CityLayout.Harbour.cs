@@ -136,12 +136,13 @@ public sealed partial class CityLayout
         var reserved = new List<(float X0, float X1, float Z0, float Z1)> { (57, 143, -15, 137) };
 
         var lots = new List<BuildingLot>();
-        var parkCentres = parks.Select(p => p.Center).ToList();
         var quay = blocks[0];
         foreach (var (c, sx, sz) in blocks.Skip(1))
         {
-            if (parkCentres.Any(p => Vector3.Distance(p, c) < 1f)) continue;
-            AddLots(lots, rng, c, sx, sz, false, reserved);
+            // No lots on a park (found as in the bay city: the block lies inside it). A park block whose
+            // centre is off its park's still draws its lots and drops them, so the other blocks keep theirs.
+            if (parks.Any(p => Vector3.Distance(p.Center, c) < 1f)) continue;
+            AddLots(parks.Any(p => p.Contains(c)) ? new List<BuildingLot>() : lots, rng, c, sx, sz, false, reserved);
         }
         AddQuaySheds(lots, rng, quay.Item1, quay.Item2, quay.Item3);
 

@@ -43,7 +43,8 @@ public static partial class GameplayHud
             var offset = new Vector2(70 + col * (cell.X + 20), 96 + row * (cell.Y + 14));
             Button(list, $"Mission {i + 1}", $"{i + 1}. {MissionCatalog.All[i].Title}", TopLeft, offset, cell, Palette.PanelLight, () => gm.Open_Description_panel(index), 18);
         }
-        Button(list, "Close", "BACK", BottomRight, new Vector2(-40, -30), new Vector2(200, 56), Palette.Neutral, gm.OpenMissions_Panel_close);
+        // Clear of the banner in the bottom-right corner, which stays up in the pause menus.
+        Button(list, "Close", "BACK", BottomRight, new Vector2(-40, -80), new Vector2(200, 56), Palette.Neutral, gm.OpenMissions_Panel_close);
 
         // Opaque: it opens over the mission list, whose buttons would show through a see-through panel.
         var desc = Panel(canvas, "DescriptionPanel", Center, Vector2.Zero, new Vector2(680, 360), Palette.Panel with { A = 1f }, false);
@@ -74,7 +75,7 @@ public static partial class GameplayHud
         var lost = Panel(canvas, "MissionFailed", Center, Vector2.Zero, new Vector2(560, 300), Palette.Panel, false);
         gm.M_failed_Panel = lost;
         Label(lost, "Title", "MISSION FAILED", Top, new Vector2(0, 30), new Vector2(520, 50), 38, color: new Color(1f, 0.35f, 0.3f), bold: true);
-        Label(lost, "Text", "The suspects got away. Dispatch will call again soon.", Top, new Vector2(0, 100), new Vector2(500, 60), 22);
+        gm.FailedReasonText = Label(lost, "Text", GameManager.FailedTimeUp, Top, new Vector2(0, 100), new Vector2(500, 60), 22);
         Button(lost, "Continue", "CONTINUE", BottomLeft, new Vector2(40, -28), new Vector2(230, 56), Palette.Accept, gm.WinAD);
         Button(lost, "Restart", "RESTART", BottomRight, new Vector2(-40, -28), new Vector2(230, 56), Palette.Neutral, gm.Restart_Mission);
     }
@@ -111,7 +112,7 @@ public static partial class GameplayHud
         var fuel = Panel(canvas, "FuelPanel", Center, Vector2.Zero, new Vector2(560, 300), Palette.Panel, false);
         gm.Fuel_Panel = fuel;
         Label(fuel, "Title", "OUT OF FUEL", Top, new Vector2(0, 30), new Vector2(520, 50), 40, color: Palette.Fuel, bold: true);
-        Label(fuel, "Text", "Refuelling the cruiser...", Top, new Vector2(0, 90), new Vector2(500, 36), 22, color: Palette.Dim);
+        Label(fuel, "Text", "Refuelling...", Top, new Vector2(0, 90), new Vector2(500, 36), 22, color: Palette.Dim);
         gm.fill_img_on_panel = Gauge(fuel, "Gauge", Top, new Vector2(0, 140), new Vector2(440, 32), Palette.Fuel, 0f);
         Button(fuel, "DriveOn", "DRIVE ON", Bottom, new Vector2(0, -28), new Vector2(260, 56), Palette.Accept, gm.FuelAD);
         CrossPromo.CrossPromoBanners.Place(fuel, new CrossPromo.BannerSlot(5, Bottom, new Vector2(0, 140), CrossPromo.BannerSlot.WideSize));
@@ -145,7 +146,7 @@ public static partial class GameplayHud
         var loading = Screen(canvas, "StartLoading", new Color(0.03f, 0.06f, 0.16f), false);
         gm.StartDummyLoading = loading;
         Label(loading, "Title", "BLUE PATROL", Center, new Vector2(0, -60), new Vector2(800, 90), 72, color: Palette.Police, bold: true);
-        Label(loading, "Text", "Getting your cruiser ready...", Center, new Vector2(0, 30), new Vector2(600, 40), 26, color: Palette.Dim);
+        Label(loading, "Text", "Getting ready for your shift...", Center, new Vector2(0, 30), new Vector2(600, 40), 26, color: Palette.Dim);
         Gauge(loading, "Progress", Center, new Vector2(0, 90), new Vector2(460, 20), Palette.Police, 0.7f);
     }
 }

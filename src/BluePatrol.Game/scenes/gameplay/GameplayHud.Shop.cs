@@ -15,7 +15,8 @@ public static partial class GameplayHud
     {
         Button(hud, "ShopButton", "ARMOURY", TopRight, new Vector2(-214, 20), new Vector2(130, 64), Palette.Police, gm.StoreHandle, 20);
 
-        var shop = Panel(canvas, "StorePanel", Center, new Vector2(0, 20), new Vector2(1060, 600), Palette.Panel, false);
+        // Opaque: the driving screen's buttons and gauges would show through a see-through card.
+        var shop = Panel(canvas, "StorePanel", Center, new Vector2(0, 20), new Vector2(1060, 600), Palette.Panel with { A = 1f }, false);
         gm.StorePanel = shop;
         Label(shop, "Title", "ARMOURY", Top, new Vector2(0, 16), new Vector2(400, 44), 34, bold: true);
         Button(shop, "Close", "X", TopRight, new Vector2(-14, 14), new Vector2(48, 48), Palette.Decline, gm.CrossWeaponShop, 26);

@@ -15,7 +15,9 @@ public static class BikeDashboard
     public static GameObject Build(GameObject bike)
     {
         var canvasObject = bike.AddChild("Dashboard", Vector3.Zero);
-        canvasObject.AddComponent(new Canvas { SortOrder = 1 });
+        // Under the game's own canvas, as the car's speedometer is: the pause, the armoury and every other
+        // panel draw over it, and none of their buttons hides under the gauges.
+        canvasObject.AddComponent(new Canvas { SortOrder = -1 });
         UIRect.Stretch(canvasObject);
 
         // Where the driving display keeps its speedometer, which a motorbike does without.

@@ -30,12 +30,20 @@ public static class HouseAdCatalog
             "TAP + TANK NEXT TO THE GAUGE", new Color(1f, 0.62f, 0.1f)),
     ];
 
-    /// <summary>Short lines for banners.</summary>
+    /// <summary>Short lines for banners; the body and call to action show when a tapped banner opens full screen.</summary>
     public static readonly IReadOnlyList<HouseAd> Banners =
     [
-        new("BLUE PATROL", "New calls every 30 seconds", "", "", new Color(0.12f, 0.4f, 0.95f)),
-        new("THE ARMOURY", "Unlock weapons by watching videos", "", "", new Color(1f, 0.78f, 0.16f)),
-        new("YOUR GARAGE", "Fifteen vehicles to unlock", "", "", new Color(0.3f, 0.85f, 0.4f)),
-        new("STAR RATINGS", "Finish fast for three stars", "", "", new Color(1f, 0.78f, 0.16f)),
+        new("BLUE PATROL", "New calls every 30 seconds",
+            "Dispatch sends a mission every half minute of patrol: accept it, or let it go and take the next.",
+            "ANSWER THE NEXT CALL", new Color(0.12f, 0.4f, 0.95f)),
+        new("THE ARMOURY", "Unlock weapons by watching videos",
+            "Every weapon video counts toward the next lock, from the revolver to the AK47.",
+            "OPEN THE ARMOURY FROM THE HUD", new Color(1f, 0.78f, 0.16f)),
+        new("YOUR GARAGE", "Fifteen vehicles to unlock",
+            "Cars and motorbikes wait in the garage: hold the cash or watch videos to unlock the next one.",
+            "VISIT THE GARAGE IN THE MAIN MENU", new Color(0.3f, 0.85f, 0.4f)),
+        new("STAR RATINGS", "Finish fast for three stars",
+            "The more time left on the mission clock when you win, the more stars and the bigger the reward.",
+            "BEAT THE CLOCK", new Color(1f, 0.78f, 0.16f)),
     ];
 }

@@ -25,6 +25,18 @@ public sealed class ObjectiveMarker : Behaviour
     /// <summary>Where the minimap and the RESET / GET OUT column end, reference pixels from the top.</summary>
     public const float HudColumnBottom = 500f;
 
+    /// <summary>Reference pixels an arrow pinned to the top keeps from it: the cash, the clock, the health bars and the top buttons are there.</summary>
+    public const float TopEdgeClearance = 165f;
+
+    /// <summary>Reference pixels an arrow pinned to the bottom keeps from it: the speedometer, the hints and the fire buttons are there.</summary>
+    public const float BottomEdgeClearance = 140f;
+
+    /// <summary>Reference pixels an arrow pinned to the left edge keeps from it.</summary>
+    public const float Edge = 64f;
+
+    /// <summary>The distance label's size, reference pixels.</summary>
+    public static readonly Vector2 LabelSize = new(160, 22);
+
     public MiniMap? Map { get; set; }
 
     /// <summary>True while the objective is in view (a marker over it), false while the arrow points off screen.</summary>
@@ -41,7 +53,7 @@ public sealed class ObjectiveMarker : Behaviour
         var rect = go.AddComponent(new UIRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.Zero, Size = new Vector2(64, 64) });
         var shapes = go.AddComponent(new UIShapes { Clip = false });
         var labelObj = go.AddChild("Distance");
-        labelObj.AddComponent(new UIRect { AnchorMin = new Vector2(0.5f, 1f), AnchorMax = new Vector2(0.5f, 1f), Pivot = new Vector2(0.5f, 0f), Size = new Vector2(160, 22), Position = new Vector2(0, 2) });
+        labelObj.AddComponent(new UIRect { AnchorMin = new Vector2(0.5f, 1f), AnchorMax = new Vector2(0.5f, 1f), Pivot = new Vector2(0.5f, 0f), Size = LabelSize, Position = new Vector2(0, 2) });
         // A dark plate under the distance keeps it readable over a bright sky or a muzzle flash.
         labelObj.AddComponent(new UIImage { Color = new Color(0.05f, 0.05f, 0.08f, 0.55f), CornerRadius = 11 });
         var label = labelObj.AddComponent(new UIText { FontSize = 16, Bold = true, Color = Color.White, Wrap = false });
@@ -72,7 +84,7 @@ public sealed class ObjectiveMarker : Behaviour
         float aspect = screen.X / screen.Y;
         var p = new Vector2(screen.X / 2 + local.X / (MathF.Max(local.Z, 0.01f) * tan * aspect) * screen.X / 2,
                             screen.Y / 2 - local.Y / (MathF.Max(local.Z, 0.01f) * tan) * screen.Y / 2);
-        const float edge = 64f;
+        const float edge = Edge;
         // In view but behind the minimap or the RESET / GET OUT column counts as off screen: the arrow
         // beside that column points at it instead.
         bool underHud = p.X > screen.X - RightEdgeClearance && p.Y < HudColumnBottom;
@@ -90,29 +102,18 @@ public sealed class ObjectiveMarker : Behaviour
         }
         else
         {
-            // Off screen: pin to the edge in the objective's direction (mirrored when it is behind).
+            // Off screen: pin to the edge in the objective's direction (its side only when it is behind).
             var dir = new Vector2(local.X, -local.Y);
             if (local.Z < 0.5f) dir = new Vector2(local.X, 0f);
+            (p, side) = PinToEdge(dir, screen);
             if (dir.LengthSquared() < 1e-6f) dir = new Vector2(0, 1);
-            dir = Vector2.Normalize(dir);
-            var c = screen / 2;
-            // The right edge keeps clear of the minimap and the RESET / GET OUT column.
-            float room = dir.X > 0 ? screen.X - RightEdgeClearance - c.X : c.X - edge;
-            float k = MathF.Min(room / MathF.Max(MathF.Abs(dir.X), 1e-3f), (c.Y - edge) / MathF.Max(MathF.Abs(dir.Y), 1e-3f));
-            p = c + dir * k;
-            side = MathF.Abs(dir.X) * k >= room - 0.5f ? MathF.Sign(dir.X) : 0;
             float angle = MathF.Atan2(dir.X, -dir.Y);
             Tri(mid, angle, 17f, new Color(0.05f, 0.05f, 0.08f, 0.9f));
             Tri(mid, angle, 13f, s.Objective.Color);
         }
         ScreenPosition = p;
         _rect.Position = p;
-        // The distance stays readable at the screen's edge: beside an arrow pinned to a side edge, on the
-        // screen's side of it, else under the marker, kept inside the screen.
-        if (_label.GameObject.GetComponent<UIRect>() is { } lr)
-            lr.Position = side != 0
-                ? new Vector2(-side * (32f + 80f + 6f), -32f - 11f)
-                : new Vector2(Math.Clamp(p.X, 90f, screen.X - 90f) - p.X, p.Y > screen.Y - 90f ? -96f : 2f);
+        if (_label.GameObject.GetComponent<UIRect>() is { } lr) lr.Position = LabelOffset(p, side, screen);
         _label.Alignment = side > 0 ? TextAnchor.MiddleRight : side < 0 ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter;
         // Rebuilt only when the shown figure changes, not every frame.
         var text = (s.Objective.Label, FormatDistance(s.Distance));
@@ -121,6 +122,43 @@ public sealed class ObjectiveMarker : Behaviour
             _shownText = text;
             _label.Text = $"{text.Item1} {text.Item2}";
         }
+    }
+
+    /// <summary>
+    /// Where an arrow pointing <paramref name="dir"/> (screen axes, y down) sits on the screen's rim, and the
+    /// side edge it is pinned to (-1 left, 1 right, 0 top or bottom). The rim runs inside the HUD: clear
+    /// of the top row, the bottom gauges, and the minimap and button column on the right.
+    /// </summary>
+    public static (Vector2 At, int Side) PinToEdge(Vector2 dir, Vector2 screen)
+    {
+        if (dir.LengthSquared() < 1e-6f) dir = new Vector2(0, 1);
+        dir = Vector2.Normalize(dir);
+        var c = screen / 2;
+        float roomX = dir.X > 0 ? screen.X - RightEdgeClearance - c.X : c.X - Edge;
+        float roomY = dir.Y < 0 ? c.Y - TopEdgeClearance : c.Y - BottomEdgeClearance;
+        float k = MathF.Min(roomX / MathF.Max(MathF.Abs(dir.X), 1e-3f), roomY / MathF.Max(MathF.Abs(dir.Y), 1e-3f));
+        int side = MathF.Abs(dir.X) * k >= roomX - 0.5f ? MathF.Sign(dir.X) : 0;
+        return (c + dir * k, side);
+    }
+
+    /// <summary>
+    /// The distance label's offset from the bottom centre of the 64-pixel marker at <paramref name="at"/>:
+    /// beside an arrow pinned to a side edge, on the screen's side of it; else under the marker (over it
+    /// near the bottom), kept on the screen and left of the minimap column.
+    /// </summary>
+    public static Vector2 LabelOffset(Vector2 at, int side, Vector2 screen)
+    {
+        if (side != 0) return new Vector2(-side * (32f + LabelSize.X / 2 + 6f), -32f - LabelSize.Y / 2);
+        float half = LabelSize.X / 2 + 10f;
+        float right = at.Y < HudColumnBottom ? screen.X - RightEdgeClearance - LabelSize.X / 2 : screen.X - half;
+        return new Vector2(Math.Clamp(at.X, half, right) - at.X, at.Y > screen.Y - 90f - BottomEdgeClearance ? -96f : 2f);
+    }
+
+    /// <summary>The distance label's rectangle for a marker at <paramref name="at"/>, reference pixels.</summary>
+    public static Rect LabelRect(Vector2 at, int side, Vector2 screen)
+    {
+        var o = LabelOffset(at, side, screen);
+        return new Rect(at.X + o.X - LabelSize.X / 2, at.Y + 32f + o.Y, LabelSize.X, LabelSize.Y);
     }
 
     /// <summary>Metres below a kilometre, else kilometres to one decimal.</summary>
