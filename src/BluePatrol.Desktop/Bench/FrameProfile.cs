@@ -15,7 +15,8 @@ internal static class FrameProfile
     private static readonly List<string> Order = new();
     private static readonly Dictionary<string, List<double>> Counts = new();
     private static readonly List<string> CountOrder = new();
-    private static double _last;
+    private static readonly Dictionary<string, List<double>> PhaseCpu = new();
+    private static double _last, _lastCpu;
 
     public static bool Enabled { get; set; }
 
@@ -28,6 +29,7 @@ internal static class FrameProfile
         if (!Enabled) return;
         Finish();
         _last = Clock.Elapsed.TotalMilliseconds;
+        _lastCpu = ThreadCpu.NowMs();
     }
 
     /// <summary>Closes the phase that ran since the last mark under <paramref name="name"/>.</summary>
@@ -40,6 +42,12 @@ internal static class FrameProfile
         if (!Phases.TryGetValue(name, out var list)) { Phases[name] = list = new List<double>(); Order.Add(name); }
         list.Add(now - _last);
         _last = now;
+        // The main thread's own share: waiting for the rasteriser's threads costs it no CPU, but
+        // each wait costs it some to hand over and pick up the work.
+        double cpu = ThreadCpu.NowMs();
+        if (!PhaseCpu.TryGetValue(name, out var cpuList)) PhaseCpu[name] = cpuList = new List<double>();
+        cpuList.Add(cpu - _lastCpu);
+        _lastCpu = cpu;
     }
 
     /// <summary>Records a per-frame count (vertices drawn, draw calls) reported beside the phases.</summary>
@@ -60,18 +68,20 @@ internal static class FrameProfile
     public static void Reset()
     {
         Phases.Clear();
+        PhaseCpu.Clear();
         Order.Clear();
         Counts.Clear();
         CountOrder.Clear();
     }
 
-    /// <summary>One line per phase: its median and mean in milliseconds, in the order first marked.</summary>
+    /// <summary>One line per phase: its median and mean in milliseconds and the main thread's CPU median, in the order first marked.</summary>
     public static IEnumerable<string> Report()
     {
         foreach (var name in Order)
         {
             var s = Phases[name].OrderBy(x => x).ToList();
-            yield return $"  {name,-10} median {s[s.Count / 2],6:0.00} ms, mean {s.Average(),6:0.00} ms";
+            var cpu = PhaseCpu[name].OrderBy(x => x).ToList();
+            yield return $"  {name,-10} median {s[s.Count / 2],6:0.00} ms, mean {s.Average(),6:0.00} ms, main-thread CPU {cpu[cpu.Count / 2],6:0.00} ms";
         }
         foreach (var name in CountOrder)
         {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -93,6 +94,109 @@ internal sealed class CpuMesh
         var fromI = CollectionsMarshal.AsSpan(src.Indices);
         var toI = CollectionsMarshal.AsSpan(Indices).Slice(firstIndex, fromI.Length);
         for (int i = 0; i < fromI.Length; i++) toI[i] = (ushort)(fromI[i] + start);
+    }
+
+    /// <summary>
+    /// Appends only the triangles of <paramref name="src"/> that face <paramref name="eye"/> (raylib space)
+    /// once moved by <paramref name="rowMatrix"/>, and only the vertices they use: back faces are culled
+    /// when drawn anyway, and the rasteriser would shade their corners and set them up on the calling
+    /// thread first. The test is made in the shape's own space, turned round for a mirroring matrix, and
+    /// keeps faces seen edge-on. Returns the vertices appended.
+    /// </summary>
+    public int AppendFacing(CpuMesh src, Matrix4x4 rowMatrix, Vector3 eye, Color color, float unlit, float pattern)
+    {
+        // Flattened flat (a sign as a box of no depth): no side to tell, so all of it, as the rasteriser gets it.
+        if (!Matrix4x4.Invert(rowMatrix, out var inv))
+        {
+            Append(src, rowMatrix, color, unlit, pattern);
+            return src.VertexCount;
+        }
+        var normalMatrix = Matrix4x4.Transpose(inv);
+        float side = rowMatrix.GetDeterminant() < 0 ? -1f : 1f;
+        var local = Vector3.Transform(eye, inv);
+        var faces = src.FaceNormals();
+        var fromP = CollectionsMarshal.AsSpan(src.Positions);
+        var fromN = CollectionsMarshal.AsSpan(src.Normals);
+        var fromC = CollectionsMarshal.AsSpan(src.Colors);
+        var fromI = CollectionsMarshal.AsSpan(src.Indices);
+        int[] map = ArrayPool<int>.Shared.Rent(fromP.Length);
+        int[] kept = ArrayPool<int>.Shared.Rent(faces.Length);
+        try
+        {
+            Array.Fill(map, -1, 0, fromP.Length);
+            int keptCount = 0, used = 0;
+            for (int t = 0; t < faces.Length; t++)
+            {
+                var n = faces[t];
+                var toEye = local - fromP[fromI[t * 3]];
+                float s = Vector3.Dot(n, toEye) * side;
+                // Edge-on (to rounding) counts as facing: the rasteriser might still light a pixel of it.
+                if (s < 0 && s * s > EdgeOn * n.LengthSquared() * toEye.LengthSquared()) continue;
+                kept[keptCount++] = t;
+                for (int k = 0; k < 3; k++)
+                {
+                    int v = fromI[t * 3 + k];
+                    if (map[v] < 0) map[v] = used++;
+                }
+            }
+            if (keptCount == 0) return 0;
+            int start = Positions.Count, firstIndex = Indices.Count;
+            CollectionsMarshal.SetCount(Positions, start + used);
+            CollectionsMarshal.SetCount(Normals, start + used);
+            CollectionsMarshal.SetCount(Colors, start + used);
+            CollectionsMarshal.SetCount(Extra, start + used);
+            CollectionsMarshal.SetCount(Indices, firstIndex + keptCount * 3);
+            var toP = CollectionsMarshal.AsSpan(Positions).Slice(start, used);
+            var toN = CollectionsMarshal.AsSpan(Normals).Slice(start, used);
+            var toC = CollectionsMarshal.AsSpan(Colors).Slice(start, used);
+            for (int v = 0; v < fromP.Length; v++)
+            {
+                int d = map[v];
+                if (d < 0) continue;
+                toP[d] = Vector3.Transform(fromP[v], rowMatrix);
+                var n = Vector3.TransformNormal(fromN[v], normalMatrix);
+                float len = n.Length();
+                toN[d] = len > 1e-8f ? n / len : Vector3.UnitY;
+                var sc = fromC[v];
+                toC[d] = new Color((byte)(sc.R * color.R / 255), (byte)(sc.G * color.G / 255), (byte)(sc.B * color.B / 255), (byte)(sc.A * color.A / 255));
+            }
+            CollectionsMarshal.AsSpan(Extra).Slice(start, used).Fill(new Vector2(unlit, pattern));
+            var toI = CollectionsMarshal.AsSpan(Indices).Slice(firstIndex, keptCount * 3);
+            for (int i = 0; i < keptCount; i++)
+            {
+                int t = kept[i] * 3;
+                toI[i * 3] = (ushort)(start + map[fromI[t]]);
+                toI[i * 3 + 1] = (ushort)(start + map[fromI[t + 1]]);
+                toI[i * 3 + 2] = (ushort)(start + map[fromI[t + 2]]);
+            }
+            return used;
+        }
+        finally
+        {
+            ArrayPool<int>.Shared.Return(map);
+            ArrayPool<int>.Shared.Return(kept);
+        }
+    }
+
+    /// <summary>Squared sine of the angle under which a face still counts as seen edge-on.</summary>
+    private const float EdgeOn = 1e-8f;
+
+    private Vector3[]? _faceNormals;
+    private int _faceNormalsFor = -1;
+
+    /// <summary>Each triangle's normal (its winding's, not normalised) in the mesh's own space, worked out once for a mesh no longer changing.</summary>
+    private Vector3[] FaceNormals()
+    {
+        if (_faceNormals != null && _faceNormalsFor == Indices.Count) return _faceNormals;
+        var f = new Vector3[Indices.Count / 3];
+        for (int t = 0; t < f.Length; t++)
+        {
+            Vector3 a = Positions[Indices[t * 3]], b = Positions[Indices[t * 3 + 1]], c = Positions[Indices[t * 3 + 2]];
+            f[t] = Vector3.Cross(b - a, c - a);
+        }
+        _faceNormals = f;
+        _faceNormalsFor = Indices.Count;
+        return f;
     }
 
     /// <summary>A copy with every triangle followed by its twin facing the other way, with turned normals.</summary>

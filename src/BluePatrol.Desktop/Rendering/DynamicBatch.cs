@@ -8,6 +8,7 @@ namespace BluePatrol.Desktop.Rendering;
 /// The moving opaque primitives of a frame merged on the CPU into one mesh per pattern, rewritten in
 /// place each frame: a few thousand vertices cost less to move here than the dozens of instanced draws
 /// they would take, each of which has raylib make and free a buffer that the rasteriser waits on.
+/// Only the faces turned towards the eye are written.
 /// </summary>
 internal sealed class DynamicBatch : IDisposable
 {
@@ -27,8 +28,12 @@ internal sealed class DynamicBatch : IDisposable
 
     public int Vertices { get; private set; }
 
-    public void Begin()
+    private Vector3 _eye;
+
+    /// <summary>Starts a frame seen from <paramref name="eye"/> (raylib space): faces turned away from it are left out.</summary>
+    public void Begin(Vector3 eye)
     {
+        _eye = eye;
         foreach (var list in _staging.Values)
             foreach (var m in list) m.Clear();
         Vertices = 0;
@@ -43,8 +48,7 @@ internal sealed class DynamicBatch : IDisposable
         for (int i = 0; i < list.Count && used < 0; i++)
             if (list[i].VertexCount + primitive.VertexCount <= CpuMesh.MaxVertices) used = i;
         if (used < 0) { list.Add(new CpuMesh()); used = list.Count - 1; }
-        list[used].Append(primitive, rowMatrix, colour, unlit, pattern);
-        Vertices += primitive.VertexCount;
+        Vertices += list[used].AppendFacing(primitive, rowMatrix, _eye, colour, unlit, pattern);
     }
 
     /// <summary>Writes this frame's vertices into the GPU meshes, growing them when needed.</summary>

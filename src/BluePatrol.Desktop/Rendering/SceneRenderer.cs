@@ -176,18 +176,67 @@ internal sealed partial class SceneRenderer : IDisposable
             drawSky();
             return;
         }
+        // The static city first: it needs only the camera, and once it is handed over its pixels are
+        // shaded while this thread works out and draws the moving things, the rest and the UI.
         _statics.Clear();
+        foreach (var r in _gather.Renderers)
+            if (r.Enabled && r.IsStatic) _statics.Add(r);
+        _static.Update(_statics, log);
+        FrameProfile.Mark("batch");
+        SortStatic(cam, view, aspect);
+        FrameProfile.Mark("occluders");
+
+        // Opaque things replace what is behind them: no blending, which the rasteriser would pay per pixel.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        if (StaticPixelsOff) Raylib.BeginScissorMode(0, 0, 1, 1);
+        DrawStatic(_opaque, cam, view, occlude: true);
+        if (StaticPixelsOff) Raylib.EndScissorMode();
+        // (Flushing once more, after the moving things, cost this thread more than it saved.)
+        GlFlush.Now();
+        FrameProfile.Mark("static");
+
+        CollectMoving(cam, view);
+        FrameProfile.Mark("collect");
+        _dynamic.Upload();
+        FrameProfile.Mark("upload");
+        foreach (var (mesh, count, pattern) in _dynamic.Draws) _merged.Draw(mesh, Merged(pattern), 0, count);
+        _merged.End();
+        FrameProfile.Count("moving vertices", _dynamic.Vertices);
+        FrameProfile.Mark("moving");
+        foreach (var r in _dynamicCustom) DrawCustom(r, log);
+        FrameProfile.Mark("custom");
+        drawSky();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+
+        // See-through things last, over everything they let show.
+        DrawStatic(_seeThrough, cam, view, occlude: false);
+        DrawGroups(transparent: true);
+        DrawSeeThroughShapes();
+        FrameProfile.Mark("see-through");
+
+        // Forget materials no longer used, so swapped-out materials do not pile up.
+        if (_groupOrder.Count > 512)
+        {
+            _groupOrder.RemoveAll(k => _groups[k].Count == 0 && _groups.Remove(k));
+        }
+    }
+
+    /// <summary>The moving renderers in view: merged into this frame's batches, grouped for instancing, or listed to draw on their own.</summary>
+    private void CollectMoving(Camera cam, Frustum view)
+    {
         foreach (var list in _groups.Values) list.Clear();
         var dynamicCustom = _dynamicCustom;
         dynamicCustom.Clear();
         float[] layerCull = cam.LayerCullDistances ?? Array.Empty<float>();
-
-        _dynamic.Begin();
-        _seeThroughDynamic.Begin();
+        var eye = Conversions.ToRl(cam.Transform.Position);
+        _dynamic.Begin(eye);
+        _seeThroughDynamic.Begin(eye);
         foreach (var r in _gather.Renderers)
         {
             if (!r.Enabled) continue;
-            if (r.IsStatic) { _statics.Add(r); continue; }
+            if (r.IsStatic) continue;
             int layer = r.GameObject.Layer;
             float limit = layer >= 0 && layer < layerCull.Length && layerCull[layer] > 0 ? layerCull[layer] : cam.FarClip;
             var p = r.Transform.Position;
@@ -223,43 +272,6 @@ internal sealed partial class SceneRenderer : IDisposable
             if (!_groups.TryGetValue(key, out var g)) { _groups[key] = g = new List<Matrix4x4>(); _groupOrder.Add(key); }
             g.Add(Conversions.ToRlMatrix(RendererMatrix.EngineWorld(r)));
         }
-        FrameProfile.Mark("collect");
-
-        _static.Update(_statics, log);
-        FrameProfile.Mark("batch");
-        SortStatic(cam, view, aspect);
-        FrameProfile.Mark("occluders");
-
-        // Opaque things replace what is behind them: no blending, which the rasteriser would pay per pixel.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        _dynamic.Upload();
-        FrameProfile.Mark("upload");
-        foreach (var (mesh, count, pattern) in _dynamic.Draws) _merged.Draw(mesh, Merged(pattern), 0, count);
-        _merged.End();
-        FrameProfile.Count("moving vertices", _dynamic.Vertices);
-        FrameProfile.Mark("moving");
-        if (StaticPixelsOff) Raylib.BeginScissorMode(0, 0, 1, 1);
-        DrawStatic(_opaque, cam, view, occlude: true);
-        if (StaticPixelsOff) Raylib.EndScissorMode();
-        FrameProfile.Mark("static");
-        foreach (var r in dynamicCustom) DrawCustom(r, log);
-        FrameProfile.Mark("custom");
-        drawSky();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-
-        // See-through things last, over everything they let show.
-        DrawStatic(_seeThrough, cam, view, occlude: false);
-        DrawGroups(transparent: true);
-        DrawSeeThroughShapes();
-        FrameProfile.Mark("see-through");
-
-        // Forget materials no longer used, so swapped-out materials do not pile up.
-        if (_groupOrder.Count > 512)
-        {
-            _groupOrder.RemoveAll(k => _groups[k].Count == 0 && _groups.Remove(k));
-        }
     }
 
     /// <summary>True while the camera asks for things between it and its target to be faded (see <see cref="Camera.FadeRadius"/>).</summary>
@@ -267,7 +279,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
     /// <summary>The merged-geometry variant of a pattern: plain surfaces in the faded variant while a fade is asked for.</summary>
     private SceneShader.Program Merged(float pattern) =>
-        _fadeOn && pattern == LookOf.Plain ? _shader.FadedPlain : _shader.For(pattern, instanced: false);
+        _fadeOn && pattern == LookOf.Plain ? _shader.FadedPlain : _shader.Merged(pattern);
 
     /// <summary>Beyond this, moving rounded shapes (wheels, lamps, heads) are drawn with fewer sides.</summary>
     private const float FarShapeDistance = 25f;
@@ -374,8 +386,12 @@ internal sealed partial class SceneRenderer : IDisposable
     private const float OccluderRange = 350f;
     private const int MaxOccluders = 64;
 
-    /// <summary>Hidden indices between two visible clusters drawn through rather than split into two draws.</summary>
-    private const int BridgedGap = 96;
+    /// <summary>
+    /// Hidden indices between two visible clusters drawn through rather than split into two draws.
+    /// None: measured frame against frame, even a short run of hidden triangles costs the main thread
+    /// more (their corners shaded, their tiles found) than the extra draw call does.
+    /// </summary>
+    private const int BridgedGap = 0;
 
     /// <summary>The chunks in view, opaque ones near to far with the ground last (the depth test then skips what they hide), see-through ones far to near.</summary>
     private void SortStatic(Camera cam, Frustum view, float aspect)
@@ -463,18 +479,23 @@ internal sealed partial class SceneRenderer : IDisposable
     private void DrawStatic(List<StaticDraw> draws, Camera cam, Frustum view, bool occlude)
     {
         float[] layerCull = cam.LayerCullDistances ?? Array.Empty<float>();
-        int runs = 0, tris = 0, hidden = 0;
+        int runs = 0, tris = 0, hidden = 0, chunksHidden = 0;
         foreach (var (c, from, to, _) in draws)
         {
             float limit = Limit(c, layerCull, view);
             _runs.Clear();
+            // A chunk wholly behind the near buildings is passed over at once, its clusters untested.
+            if (occlude && _occlusion.Classify(c.Min, c.Max, limit, occlude: true) == OcclusionMap.BoxView.Hidden)
+            {
+                chunksHidden++;
+                continue;
+            }
             for (int i = from; i < to; i++)
             {
                 var cl = c.Clusters[i];
                 var seen = _occlusion.Classify(cl.Min, cl.Max, limit, occlude);
                 if (seen == OcclusionMap.BoxView.Outside) continue;
                 if (seen == OcclusionMap.BoxView.Hidden) { hidden++; continue; }
-                // A short gap of skipped triangles costs less to draw anyway than a draw call does.
                 int gap = _runs.Count > 0 ? cl.FirstIndex - (_runs[^1].First + _runs[^1].Count) : int.MaxValue;
                 if (gap <= BridgedGap)
                 {
@@ -495,6 +516,7 @@ internal sealed partial class SceneRenderer : IDisposable
         {
             FrameProfile.Count("static triangles", tris);
             FrameProfile.Count("clusters hidden", hidden);
+            FrameProfile.Count("chunk draws hidden", chunksHidden);
             FrameProfile.Count("occluders", _occlusion.Occluders);
         }
     }

@@ -4,14 +4,14 @@ using Raylib_cs;
 namespace BluePatrol.Desktop.Rendering;
 
 /// <summary>
-/// The loaded scene shaders, one per pattern for merged and for instanced drawing, their uniform
-/// locations and a material for each, plus the sky's.
+/// The loaded scene shaders, one per pattern for merged geometry, for single objects and for instanced
+/// drawing, their uniform locations and a material for each, plus the sky's.
 /// </summary>
 internal sealed class SceneShader : IDisposable
 {
     private static readonly float[] Patterns = { LookOf.Plain, LookOf.Windows, LookOf.Asphalt, LookOf.Grass };
 
-    private readonly Program[] _merged, _instanced;
+    private readonly Program[] _merged, _single, _instanced;
 
     /// <summary>The plain merged variant that drops pixels near the camera's fade segment (see <c>Camera.FadeRadius</c>).</summary>
     public readonly Program FadedPlain;
@@ -31,24 +31,29 @@ internal sealed class SceneShader : IDisposable
 
     public unsafe SceneShader()
     {
-        _merged = Patterns.Select(p => Load(p, instanced: false)).ToArray();
-        _instanced = Patterns.Select(p => Load(p, instanced: true)).ToArray();
+        _merged = Patterns.Select(p => Load(p, ShaderSource.Space.World)).ToArray();
+        _single = Patterns.Select(p => Load(p, ShaderSource.Space.Model)).ToArray();
+        _instanced = Patterns.Select(p => Load(p, ShaderSource.Space.Instanced)).ToArray();
         Sky = Raylib.LoadShaderFromMemory(ShaderSource.SkyVertex, ShaderSource.SkyFragment);
-        FadedPlain = Load(LookOf.Plain, instanced: false, fade: true);
+        FadedPlain = Load(LookOf.Plain, ShaderSource.Space.World, fade: true);
         _fadeA = Raylib.GetShaderLocation(FadedPlain.Shader, "fadeA");
         _fadeB = Raylib.GetShaderLocation(FadedPlain.Shader, "fadeB");
         _fadeR = Raylib.GetShaderLocation(FadedPlain.Shader, "fadeR");
-        IsValid = _merged.Concat(_instanced).Append(FadedPlain).All(p => p.Shader.Id != 0 && Raylib.IsShaderValid(p.Shader)) && Sky.Id != 0 && Raylib.IsShaderValid(Sky);
+        _all = _merged.Concat(_single).Concat(_instanced).Append(FadedPlain).ToArray();
+        IsValid = _all.All(p => p.Shader.Id != 0 && Raylib.IsShaderValid(p.Shader)) && Sky.Id != 0 && Raylib.IsShaderValid(Sky);
     }
 
     public bool IsValid { get; }
 
-    private static unsafe Program Load(float pattern, bool instanced, bool fade = false)
+    /// <summary>Every variant, for what is given to all of them.</summary>
+    private readonly Program[] _all;
+
+    private static unsafe Program Load(float pattern, ShaderSource.Space space, bool fade = false)
     {
-        var (vs, fs) = ShaderSource.For(pattern, instanced, fade);
+        var (vs, fs) = ShaderSource.For(pattern, space, fade);
         var s = Raylib.LoadShaderFromMemory(vs, fs);
         // Raylib streams per-instance matrices into the attribute at the model-matrix location.
-        if (instanced) s.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(s, "instanceTransform");
+        if (space == ShaderSource.Space.Instanced) s.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(s, "instanceTransform");
         var m = Raylib.LoadMaterialDefault();
         m.Shader = s;
         return new Program
@@ -70,8 +75,11 @@ internal sealed class SceneShader : IDisposable
         return i < 0 ? 0 : i;
     }
 
-    /// <summary>The variant for a pattern (an unknown one draws plain).</summary>
-    public Program For(float pattern, bool instanced) => (instanced ? _instanced : _merged)[Index(pattern)];
+    /// <summary>The variant for a pattern drawn with a model matrix or instanced (an unknown one draws plain).</summary>
+    public Program For(float pattern, bool instanced) => (instanced ? _instanced : _single)[Index(pattern)];
+
+    /// <summary>The variant for merged geometry of a pattern, already in the world with its look in its vertices.</summary>
+    public Program Merged(float pattern) => _merged[Index(pattern)];
 
     /// <summary>The per-frame light and fog, given to every variant.</summary>
     public void SetFrame(Vector3 sunDirRl, Vector3 sunColor, Vector3 sky, Vector3 ground, Vector3 viewPosRl, Vector3 fogColor, float fogDensity)
@@ -79,7 +87,7 @@ internal sealed class SceneShader : IDisposable
         var sun = Vector3.Normalize(sunDirRl);
         // The fog is 1 - e^-(d·density)², written for exp2.
         float fogScale = fogDensity * fogDensity * 1.4427f;
-        foreach (var p in _merged.Concat(_instanced).Append(FadedPlain))
+        foreach (var p in _all)
         {
             var (s, l) = (p.Shader, p.Locs);
             Raylib.SetShaderValue(s, l.SunDir, sun, ShaderUniformDataType.Vec3);
@@ -106,7 +114,7 @@ internal sealed class SceneShader : IDisposable
 
     public void Dispose()
     {
-        foreach (var p in _merged.Concat(_instanced).Append(FadedPlain)) Raylib.UnloadShader(p.Shader);
+        foreach (var p in _all) Raylib.UnloadShader(p.Shader);
         Raylib.UnloadShader(Sky);
     }
 }

@@ -6,17 +6,57 @@ namespace BluePatrol.Desktop.Rendering;
 /// fragment shader for every pixel, so each pattern gets a shader of its own, and the lighting (exact
 /// per vertex, since our faces are flat) is done in the vertex stage: the fragment stage only adds its
 /// pattern and fogs. Faces seen from both sides come as two triangles, so back faces are always culled.
-/// One vertex stage reads raylib's model matrix, the other the per-instance matrix raylib streams into
-/// <c>instanceTransform</c>. Vertex texcoord2 carries (emissive, pattern) for merged geometry.
+/// One vertex stage reads raylib's model matrix, another the per-instance matrix raylib streams into
+/// <c>instanceTransform</c>; merged geometry, already in the world with its colour and glow in its
+/// vertices, gets one that skips the matrix, the tint and the emission (the rasteriser shades every
+/// vertex on the main thread). Vertex texcoord2 carries (emissive, pattern) for merged geometry.
 /// </summary>
 internal static class ShaderSource
 {
-    /// <summary>The vertex and fragment source for one pattern (see <see cref="LookOf"/>), merged or instanced.</summary>
-    public static (string Vertex, string Fragment) For(float pattern, bool instanced, bool fade = false)
+    /// <summary>Where a vertex stage finds its world position: raylib's model matrix, the per-instance matrix, or none (merged geometry).</summary>
+    public enum Space { Model, Instanced, World }
+
+    /// <summary>The vertex and fragment source for one pattern (see <see cref="LookOf"/>).</summary>
+    public static (string Vertex, string Fragment) For(float pattern, Space space, bool fade = false)
     {
         bool windows = pattern == LookOf.Windows;
-        return (Vertex(windows, instanced), Fragment(pattern, fade && !windows));
+        return (space == Space.World ? WorldVertex(windows) : Vertex(windows, space == Space.Instanced), Fragment(pattern, fade && !windows));
     }
+
+    /// <summary>The vertex stage of merged geometry: world-space corners with unit normals and their own colour.</summary>
+    private static string WorldVertex(bool windows) => $$"""
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec2 vertexTexCoord2;
+        uniform mat4 mvp;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 viewPos;
+        uniform float fogScale;
+        {{(windows ? "out float fragFog;" : "out vec3 fragPos;")}}
+        {{(windows ? "flat " : "")}}out vec4 fragLit;
+        {{(windows ? "flat out vec3 fragLight;\n    flat out vec3 fragAlbedo;\n    out vec2 fragWin;\n    flat out vec2 fragFace;" : "")}}
+
+        vec3 light(vec3 n) {
+            return mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + max(dot(n, sunDir), 0.0) * sunColor;
+        }
+
+        void main() {
+            vec3 wp = vertexPosition;
+            {{(windows ? WindowsFog : "fragPos = wp;")}}
+            vec3 n = vertexNormal;
+            vec4 base = vertexColor;
+            float unlit = vertexTexCoord2.x;
+            vec3 lf = mix(light(n), vec3(1.0), unlit);
+            {{(windows ? WindowsVertex : "")}}
+            fragLit = vec4(base.rgb * lf, base.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
 
     private static string Vertex(bool windows, bool instanced) => $$"""
         #version 330

@@ -27,7 +27,10 @@ public sealed partial class GameManager
         int n = Keys.current_Misson;
         if (MissionKinds.IsKillCount(n) && killed == MissionKinds.EnemiesFor(n))
         {
+            // The display goes for the two seconds before the result, the minimap with it: it would point
+            // back at the scene with nothing left there to do.
             GamePlay.Hide();
+            HideMiniMap();
             Mission_complete_sound();
             Invoke(nameof(Mission_Completed_Fn), 2f);
         }

@@ -131,6 +131,7 @@ public class MissionRunTests
         Assert.Equal((6, 6), (f.Gm.Mission.EnemiesKilled, f.Gm.Mission.EnemiesNeeded));
         Assert.Equal("6 / 6", f.Gm.KillerCounterText!.Text);
         Assert.False(f.Gm.GamePlay!.ActiveSelf, "the display hides at the sixth kill");
+        Assert.False(f.Gm.MiniMapShown, "the minimap goes with it");
         f.Gm.EnemyKilledFunc();
         Assert.Equal(7, f.Gm.Combat.Kills);
         f.Advance(2.1);

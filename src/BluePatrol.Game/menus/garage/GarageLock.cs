@@ -21,7 +21,7 @@ public static class GarageLock
 
     /// <summary>The garage's unlock requirement text for a locked vehicle.</summary>
     public static string CashRequirement(int n) =>
-        "Collect " + CashNeeded(n).ToString(CultureInfo.InvariantCulture) + " coins to unlock this vehicle";
+        "Hold " + CashNeeded(n).ToString(CultureInfo.InvariantCulture) + " $ to unlock this vehicle";
 
     /// <summary>The fill of the video bar: videos out of the number needed, 0 ... 1 (the rule's 1 / N × videos × 0.1).</summary>
     public static float VideoFill(int n, int garageVideos) => n <= 0 ? 1f : 1f / n * garageVideos * 0.1f;

@@ -79,7 +79,9 @@ public static partial class GameplayHud
         Speedometer.Build(hud);
 
         gm.joystick_controls = Fill(hud, "OnFootControls", 0, false);
-        Label(gm.joystick_controls, "Keys", "On foot: W/A/S/D walk   SHIFT run   SPACE jump   mouse look   click fire   TAB armoury   E get in", BottomLeft, new Vector2(20, -20), new Vector2(760, 40), 18, TextAnchor.MiddleLeft);
+        // On a dark plate like the driving hints: bare text is lost over the light pavement.
+        var keys = Panel(gm.joystick_controls, "KeysPlate", BottomLeft, new Vector2(20, -20), new Vector2(780, 40), Palette.Navy.WithAlpha(0.6f), true, 8);
+        FillLabel(keys, "Keys", "On foot: W/A/S/D walk   SHIFT run   SPACE jump   mouse look   click fire   TAB armoury   E get in", 18);
         Button(gm.joystick_controls, "GetIn", "GET IN", Right, new Vector2(-20, 96), new Vector2(120, 56), Palette.Accept, gm.fps_Object_On, 20);
 
         gm.instruction_Text = Panel(hud, "Instructions", Top, new Vector2(0, 190), new Vector2(640, 96), Palette.Panel, false);

@@ -166,8 +166,9 @@ public sealed class MiniMap : Behaviour
 
         // The player: an arrow pointing along the heading.
         float heading = HeadingUp ? 0f : Quat.ToEuler(Target.Rotation).Y * MathF.PI / 180f;
-        Arrow(half, heading, 9f, PlayerEdge);
-        Arrow(half, heading, 6.5f, PlayerColor);
+        // Large and long-nosed: at a glance its point must not be taken for one of its back corners.
+        Arrow(half, heading, 11f, PlayerEdge);
+        Arrow(half, heading, 8f, PlayerColor);
 
         if (_north != null)
         {
@@ -205,10 +206,10 @@ public sealed class MiniMap : Behaviour
         float s = MathF.Sin(angle), co = MathF.Cos(angle);
         Vector2 Turn(float x, float y) => at + new Vector2(x * co - y * s, x * s + y * co);
         Span<Vector2> tri = stackalloc Vector2[4];
-        tri[0] = Turn(0, -size * 1.25f);
-        tri[1] = Turn(size * 0.85f, size * 0.9f);
-        tri[2] = Turn(0, size * 0.4f);
-        tri[3] = Turn(-size * 0.85f, size * 0.9f);
+        tri[0] = Turn(0, -size * 1.45f);
+        tri[1] = Turn(size * 0.75f, size * 0.9f);
+        tri[2] = Turn(0, size * 0.45f);
+        tri[3] = Turn(-size * 0.75f, size * 0.9f);
         // Two halves, so the notched arrow stays convex for the fan.
         _shapes!.Polygon(tri[..3], color);
         Span<Vector2> other = stackalloc Vector2[3] { tri[0], tri[2], tri[3] };
