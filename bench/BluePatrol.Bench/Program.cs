@@ -9,6 +9,7 @@ public static class Program
     {
         if (StoreChild.TryRun(args)) return;
         if (Traffic.TrafficScaleRun.TryRun(args)) return;
+        if (Traffic.TrafficScalePairRun.TryRun(args)) return;
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -115,7 +115,7 @@ public static class TrafficScaleRun
     /// some hundred frames: left to run thousands, a small grid's junctions jam and the pass times a
     /// fleet that stands still.
     /// </summary>
-    private static void WarmUntilJitSettles(TrafficBenchWorld world, int band)
+    internal static void WarmUntilJitSettles(TrafficBenchWorld world, int band)
     {
         long quietFor = Stopwatch.Frequency / 4, pause = Stopwatch.Frequency / 200;
         long quietSince = Stopwatch.GetTimestamp();
@@ -139,7 +139,7 @@ public static class TrafficScaleRun
     }
 
     /// <summary>One round of timed passes: the mean and the median pass, in stopwatch ticks.</summary>
-    private static (double Mean, double Median) TimeRound(TrafficBenchWorld world, int band, long[] passTicks)
+    internal static (double Mean, double Median) TimeRound(TrafficBenchWorld world, int band, long[] passTicks)
     {
         double ticks = 0;
         for (int i = 0; i < passTicks.Length; i++)

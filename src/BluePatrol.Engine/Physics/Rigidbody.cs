@@ -174,7 +174,20 @@ public sealed class Rigidbody : Component, ITrackedByPhysics
     }
 
     protected internal override void OnAttachedToWorld() => World.GetSystem<PhysicsWorld>()?.Track(this);
-    protected internal override void OnDetachedFromWorld() => World.GetSystem<PhysicsWorld>()?.Untrack(this);
+    protected internal override void OnDetachedFromWorld()
+    {
+        World.GetSystem<PhysicsWorld>()?.Untrack(this);
+        var destroyed = Destroyed;
+        Destroyed = null;
+        try { destroyed?.Invoke(this); }
+        catch (Exception e) { World.Log.Fault($"Exception in a destroyed handler of '{GameObject.Name}' / Rigidbody", e); }
+    }
+
+    /// <summary>
+    /// Raised once when the body is destroyed, after <see cref="Component.IsDestroyed"/> is set: for
+    /// those who keep what they need of it elsewhere and would otherwise have to look at it each time.
+    /// </summary>
+    public event Action<Rigidbody>? Destroyed;
 
     /// <summary>Velocities kept while there is no body, handed to the body when it appears.</summary>
     internal (Vector3 Linear, Vector3 Angular) StoredVelocities => (_velocity, _angularVelocity);

@@ -151,15 +151,21 @@ public sealed partial class TrafficLaneManager
     /// </summary>
     public void AlignToRoad(VehicleTrafficData CurCarData, TrafficLaneData CurLane, AIVehicleLaneData CurVehicleLaneData, Vector3 WantedVehiclePosition, float DeltaTime, bool ForceRaycast)
     {
-        var v = CurCarData;
+        if (!CurCarData.VehicleObj.IsAlive()) return;
+        AlignToRoad(ref CurCarData.State, CurCarData.IsOnRoad, CurLane, CurVehicleLaneData, WantedVehiclePosition, DeltaTime, ForceRaycast);
+    }
+
+    /// <summary>The alignment on a vehicle's placement state (<paramref name="onRoad"/>: it follows its lane).</summary>
+    private void AlignToRoad(ref TrafficVehicleState v, bool onRoad, TrafficLaneData CurLane, AIVehicleLaneData CurVehicleLaneData, Vector3 WantedVehiclePosition, float DeltaTime, bool ForceRaycast)
+    {
         var e = CurVehicleLaneData;
         var w = WantedVehiclePosition;
-        if (!v.VehicleObj.IsAlive()) return;
+        if (!v.Obj.IsAlive()) return;
         float y = w.Y;
         int mode = e.CalculationMode;
         if (mode <= 2)
         {
-            var body = v.VehicleObj.Transform;
+            var body = v.Body!;
             var rotation = body.Rotation;
             float k = MathX.Clamp01(DeltaTime * 10f);
             float currentYaw = YawOf(rotation);
@@ -169,7 +175,7 @@ public sealed partial class TrafficLaneManager
             if (!NeverRaycast)
             {
                 v.LastYBezierPos = w.Y;
-                bool cast = ShouldCast(v, mode, DeltaTime, ForceRaycast);
+                bool cast = ShouldCast(v.TimeSinceLastValidRaycast, mode, DeltaTime, ForceRaycast);
                 RaycastHit hit = default;
                 bool hitRoad = false;
                 if (cast)
@@ -179,7 +185,7 @@ public sealed partial class TrafficLaneManager
                 }
                 if (hitRoad)
                 {
-                    if (v.IsOnRoad) up = hit.Normal;
+                    if (onRoad) up = hit.Normal;
                     y = ForceRaycast ? hit.Point.Y : MathX.Lerp(v.LastYPoint, hit.Point.Y, k);
                     v.TimeSinceLastValidRaycast = 0f;
                     v.RaycastUpVector = hit.Normal;
@@ -189,13 +195,13 @@ public sealed partial class TrafficLaneManager
                 else
                 {
                     v.TimeSinceLastValidRaycast += DeltaTime;
-                    if (v.IsOnRoad) up = v.RaycastUpVector;
+                    if (onRoad) up = v.RaycastUpVector;
                     y = MathX.Lerp(v.LastYPoint, v.RaycastYPoint, k);
                     v.LastYPoint = y;
                 }
             }
 
-            if (v.IsOnRoad)
+            if (onRoad)
             {
                 if (NeverRaycast && ForceRaycast) up = VectorX.Up;
                 if (up is { } u)
@@ -217,11 +223,10 @@ public sealed partial class TrafficLaneManager
         v.LastTargetPosition = new Vector3(w.X, y, w.Z);
     }
 
-    private bool ShouldCast(VehicleTrafficData v, int mode, float dt, bool force)
+    private bool ShouldCast(float since, int mode, float dt, bool force)
     {
         if (force) return true;
         if (OnlyRaycastWhenActivated) return false;
-        float since = v.TimeSinceLastValidRaycast;
         if (since < (mode + 1) * dt) return false;
         if (RaycastsThisFrame < MaxRaycastsPerFrame) return true;
         if (mode == 0 && RaycastsThisFrame < 2 * MaxRaycastsPerFrame) return true;

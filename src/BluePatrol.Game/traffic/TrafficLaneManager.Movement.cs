@@ -11,6 +11,11 @@ public sealed partial class TrafficLaneManager
     /// <summary>Metres per second at which a lane-change offset blends out.</summary>
     public const float LaneChangeBlendSpeed = 2.5f;
 
+    private readonly TrafficReadAhead _readAhead = new();
+
+    /// <summary>The passes ask for what they will read a few roads ahead (see <see cref="TrafficReadAhead"/>); off only to compare.</summary>
+    internal bool ReadAheadEnabled { get; set; } = true;
+
     protected override void Update()
     {
         RunFramePass(Time.DeltaTime);
@@ -26,12 +31,15 @@ public sealed partial class TrafficLaneManager
         bool move = UpdateMovementOn == UpdateModes.PerFrame;
         if (!calc && !move) return;
         var map = ActiveMapTrafficData!;
+        var ahead = BeginReadAhead(map);
         for (int r = 0; r < map.RoadCount; r++)
         {
+            ahead?.Before(r);
             var road = map.RoadData[r];
             if (calc) UpdateAIMovement(road, dt);
             if (move) WalkRoadVehicles(road, physicsStep: false);
         }
+        ahead?.End();
     }
 
     protected override void FixedUpdate()
@@ -40,12 +48,23 @@ public sealed partial class TrafficLaneManager
         bool calc = UpdateCalculationsOn == UpdateModes.PerPhysicsStep;
         float dt = Time.FixedDeltaTime;
         var map = ActiveMapTrafficData!;
+        var ahead = BeginReadAhead(map);
         for (int r = 0; r < map.RoadCount; r++)
         {
+            ahead?.Before(r);
             var road = map.RoadData[r];
             if (calc) UpdateAIMovement(road, dt);
-            if (!WalkRoadVehicles(road, physicsStep: true)) return;
+            if (!WalkRoadVehicles(road, physicsStep: true)) break;
         }
+        ahead?.End();
+    }
+
+    /// <summary>The read-ahead for a pass over <paramref name="map"/>, or null where the fleet fits the cache or the processor takes no hints.</summary>
+    private TrafficReadAhead? BeginReadAhead(MapTrafficData map)
+    {
+        if (!ReadAheadEnabled || !TrafficReadAhead.Supported || CarObjects.Count < TrafficReadAhead.MinimumTracked) return null;
+        _readAhead.Begin(map, _states, DistanceBetweenVehicles);
+        return _readAhead;
     }
 
     /// <summary>
@@ -71,29 +90,40 @@ public sealed partial class TrafficLaneManager
                     continue;
                 }
                 if (mode > 3) continue;
-                var v = CarObjects[e.VehicleID];
+                int id = e.VehicleID;
                 if (!physicsStep)
                 {
-                    PlaceVehicle(v);
+                    PlaceVehicle(id);
                     continue;
                 }
-                if (!v.VehicleRigidbody.IsAlive()) return false;
-                if (!v.IsOnRoad && !v.IsAllowedOffRoadMovement) v.CarHandler.TrafficAIPhysicsUpdate();
-                if (placeInStep && !v.CarHandler.IsDestroyed) PlaceVehicle(v);
+                ref var s = ref _states.Slot(id);
+                if (!s.Rigidbody.IsAlive()) return false;
+                bool onRoad = _states.IsOnRoad(id);
+                if (!onRoad && !s.IsAllowedOffRoadMovement) s.CarHandler!.TrafficAIPhysicsUpdate();
+                if (placeInStep && !_states.Slot(id).CarHandler!.IsDestroyed) PlaceVehicle(id);
             }
         }
         return true;
     }
 
-    private void PlaceVehicle(VehicleTrafficData v)
+    private void PlaceVehicle(int id)
     {
-        if (!v.IsOnRoad && !v.IsAllowedOffRoadMovement) return;
-        var rb = v.VehicleRigidbody;
-        if (!rb.IsAlive()) return;
-        if ((v.IsAllowedOffRoadMovement || v.IsChangingLane) && rb!.Position != DespawnCarPosition)
-            rb!.Position = v.LastTargetPosition + v.LaneChangePositionOffset;
+        ref var s = ref _states.Slot(id);
+        bool offRoadMove = s.IsAllowedOffRoadMovement;
+        if (!_states.IsOnRoad(id) && !offRoadMove) return;
+        // The body's own transform when the body is known to be alive on the vehicle's object (the
+        // body is not fetched then), else through the body.
+        var body = s.PlacedBody;
+        if (body == null)
+        {
+            var rb = s.Rigidbody;
+            if (!rb.IsAlive()) return;
+            body = rb!.Transform;
+        }
+        if ((offRoadMove || _states.IsChangingLane(id)) && body.Position != DespawnCarPosition)
+            body.Position = s.LastTargetPosition + s.LaneChangePositionOffset;
         else
-            rb!.Position = v.LastTargetPosition;
+            body.Position = s.LastTargetPosition;
     }
 
     /// <summary>Advances every vehicle on every lane of <paramref name="CurRoad"/> by <paramref name="DeltaTime"/> seconds.</summary>
@@ -112,20 +142,24 @@ public sealed partial class TrafficLaneManager
             {
                 var e = lane.ActiveAIVehicles[j];
                 int id = e.VehicleID;
-                // A far vehicle on its lane is stepped from its record and the state arrays alone.
-                VehicleTrafficData? v = null;
+                // A far vehicle on its lane is stepped from its record and the state arrays alone; a
+                // nearer one from its slot as well.
+                bool onRoad = _states.IsOnRoad(id);
                 if (e.CalculationMode <= 2)
                 {
-                    v = CarObjects[id];
-                    // A calm driver on its lane would only count the time; the vehicle's record counts it instead.
-                    if (v.DriverCalm && v.IsOnRoad) v.DriverClock += Time.DeltaTime;
-                    else v.CarHandler.TrafficAIUpdate();
+                    ref var s = ref _states.Slot(id);
+                    // A calm driver on its lane would only count the time; the vehicle's slot counts it instead.
+                    if (s.DriverCalm && onRoad) s.DriverClock += Time.DeltaTime;
+                    else
+                    {
+                        s.CarHandler!.TrafficAIUpdate();
+                        onRoad = _states.IsOnRoad(id);
+                    }
                 }
 
-                bool onRoad = _states.IsOnRoad(id);
                 if (!onRoad)
                 {
-                    v ??= CarObjects[id];
+                    var v = CarObjects[id];
                     if (e.TimeUntilNextDistanceCheck > 0f) e.TimeUntilNextDistanceCheck -= DeltaTime;
                     else
                     {
@@ -147,7 +181,7 @@ public sealed partial class TrafficLaneManager
                     continue; // the record moved to the next lane over
 
                 int mode = e.CalculationMode;
-                if (mode <= 2 && e.VehicleSpeed > 0f) AlignToRoad(v ?? CarObjects[id], lane, e, w, DeltaTime, false);
+                if (mode <= 2 && e.VehicleSpeed > 0f) AlignToRoad(ref _states.Slot(id), _states.IsOnRoad(id), lane, e, w, DeltaTime, false);
 
                 float step = length > 0f ? e.VehicleSpeed / length * DeltaTime * LaneSpeedAtFullFactor : 1f;
                 e.VehicleProgress = MathX.MoveTowards(e.VehicleProgress, 1f, step);

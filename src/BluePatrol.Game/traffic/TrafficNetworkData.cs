@@ -19,6 +19,12 @@ public sealed class MapTrafficData
     internal int[] LaneVehicleCounts = Array.Empty<int>();
 
     /// <summary>
+    /// Where each road's lanes start in <see cref="LaneVehicleCounts"/>, by road index, and the end of
+    /// the last: which roads hold vehicles, read without fetching the roads.
+    /// </summary>
+    internal int[] RoadCountStarts = Array.Empty<int>();
+
+    /// <summary>
     /// The same map with its roads, lanes and their lists made anew one after another, in the order
     /// the passes walk them, so that walking them reads memory forwards instead of hopping between
     /// the scene objects they were built among. For a freshly built map (no vehicles, nothing else
@@ -37,15 +43,19 @@ public sealed class MapTrafficData
         int total = 0;
         foreach (var road in RoadData) total += road.Lanes.Count;
         var counts = new int[total];
-        int at = 0;
+        var starts = new int[RoadData.Count + 1];
+        int at = 0, r = 0;
         foreach (var road in RoadData)
         {
+            starts[r++] = at;
             road.CountBase = at;
             road.CountedLanes = road.Lanes.Count;
             road.CountedIn = this;
             foreach (var lane in road.Lanes) lane.BindCount(counts, at++);
         }
+        starts[r] = at;
         LaneVehicleCounts = counts;
+        RoadCountStarts = starts;
     }
 }
 

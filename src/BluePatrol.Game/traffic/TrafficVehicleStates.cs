@@ -1,10 +1,16 @@
+using System.Numerics;
+using BluePatrol.Engine.Core;
+using BluePatrol.Engine.Physics;
+
 namespace BluePatrol.Game.Traffic;
 
 /// <summary>
-/// The few values of each vehicle that the advancing pass needs in every band, in plain arrays by
-/// vehicle id: its speed factor and whether it is off its lane or sliding across to another. A far
-/// vehicle's step reads these and its lane record and nothing else of the vehicle; the
-/// <see cref="VehicleTrafficData"/> of the id reads and writes them through its properties.
+/// What a lane step reads and writes of a vehicle, in plain arrays by vehicle id, so that a step
+/// fetches one dense slot instead of the vehicle's record and the scattered objects it points at.
+/// Every band needs the speed factor and whether the vehicle is off its lane or sliding across to
+/// another: those sit in small arrays of their own, and a far step reads them and its lane record
+/// and nothing else. The nearer bands read the vehicle's <see cref="TrafficVehicleState"/> as well.
+/// The <see cref="VehicleTrafficData"/> of an id reads and writes all of it through its properties.
 /// </summary>
 internal sealed class TrafficVehicleStates
 {
@@ -12,6 +18,7 @@ internal sealed class TrafficVehicleStates
 
     private float[] _speed = new float[64];
     private byte[] _flags = new byte[64];
+    private TrafficVehicleState[] _slots = new TrafficVehicleState[64];
 
     public void Ensure(int id)
     {
@@ -19,7 +26,17 @@ internal sealed class TrafficVehicleStates
         int size = Math.Max(id + 1, _speed.Length * 2);
         Array.Resize(ref _speed, size);
         Array.Resize(ref _flags, size);
+        Array.Resize(ref _slots, size);
     }
+
+    /// <summary>The id's slot; its place in memory, for a read-ahead, is <c>ref Slot(id)</c>.</summary>
+    public ref TrafficVehicleState Slot(int id) => ref _slots[id];
+
+    /// <summary>The id's slot, or null past the end (a read-ahead's guard).</summary>
+    public bool Has(int id) => (uint)id < (uint)_slots.Length;
+
+    public ref float SpeedRef(int id) => ref _speed[id];
+    public ref byte FlagsRef(int id) => ref _flags[id];
 
     public float Speed(int id) => _speed[id];
     public void SetSpeed(int id, float speed) => _speed[id] = speed;
@@ -33,9 +50,43 @@ internal sealed class TrafficVehicleStates
     public void SetOnRoad(int id, bool onRoad) => Set(id, OffRoadFlag, !onRoad);
     public void SetChangingLane(int id, bool changing) => Set(id, ChangingLaneFlag, changing);
 
+    /// <summary>Lets go of the id's objects (the vehicle left the map or gave up its id).</summary>
+    public void Release(int id) => _slots[id] = default;
+
     private void Set(int id, byte flag, bool on)
     {
         if (on) _flags[id] |= flag;
         else _flags[id] &= (byte)~flag;
     }
+}
+
+/// <summary>
+/// A vehicle's placement state and the objects a nearer-band step writes to, side by side: where
+/// its body goes, the ground it last saw, its driver's calm and clock, and its object, transform,
+/// body, wheel spin and driver.
+/// </summary>
+internal struct TrafficVehicleState
+{
+    public double DriverClock;
+    public Vector3 LastTargetPosition;
+    public Vector3 LaneChangePositionOffset;
+    public Vector3 RaycastUpVector;
+    public float TimeSinceLastValidRaycast;
+    public float LastYPoint;
+    public float RaycastYPoint;
+    public float LastYBezierPos;
+    public bool DriverCalm;
+    public bool IsAllowedOffRoadMovement;
+
+    public GameObject? Obj;
+    public Transform? Body;
+    public Rigidbody? Rigidbody;
+
+    /// <summary>
+    /// The transform that placing moves, while <see cref="Rigidbody"/> is alive and sits on the
+    /// vehicle's own object (it is then <see cref="Body"/>); null sends placing through the body itself.
+    /// </summary>
+    public Transform? PlacedBody;
+    public AxisSpin? WheelSpin;
+    public AICarHandler? CarHandler;
 }
