@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using BluePatrol.Engine.Diagnostics;
 using BluePatrol.Engine.Physics;
 using BluePatrol.Game.Traffic.Network;
 
@@ -61,11 +62,11 @@ public static class TrafficScalePairRun
         for (int i = 0; i < passes; i++)
         {
             world.HoldBand(band);
-            double c0 = ThreadClock.NowNs();
+            double c0 = ThreadCpuTime.NowNs();
             long t0 = Stopwatch.GetTimestamp();
             world.Manager.RunFramePass(1f / 60f);
             long t1 = Stopwatch.GetTimestamp();
-            double c1 = ThreadClock.NowNs();
+            double c1 = ThreadCpuTime.NowNs();
             wall[i] = (t1 - t0) * 1e9 / Stopwatch.Frequency * perStep;
             cpu[i] = (c1 - c0) * perStep;
         }

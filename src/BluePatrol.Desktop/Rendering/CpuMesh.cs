@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
@@ -84,17 +85,28 @@ internal sealed class CpuMesh
         for (int i = 0; i < toP.Length; i++)
         {
             toP[i] = Vector3.Transform(fromP[i], rowMatrix);
-            var n = Vector3.TransformNormal(fromN[i], normalMatrix);
-            float len = n.Length();
-            toN[i] = len > 1e-8f ? n / len : Vector3.UnitY;
-            var sc = fromC[i];
-            toC[i] = new Color((byte)(sc.R * color.R / 255), (byte)(sc.G * color.G / 255), (byte)(sc.B * color.B / 255), (byte)(sc.A * color.A / 255));
+            toN[i] = UnitNormal(fromN[i], normalMatrix);
+            toC[i] = Tint(fromC[i], color);
         }
         CollectionsMarshal.AsSpan(Extra).Slice(start, count).Fill(new Vector2(unlit, pattern));
         var fromI = CollectionsMarshal.AsSpan(src.Indices);
         var toI = CollectionsMarshal.AsSpan(Indices).Slice(firstIndex, fromI.Length);
         for (int i = 0; i < fromI.Length; i++) toI[i] = (ushort)(fromI[i] + start);
     }
+
+    /// <summary>A normal moved by <paramref name="normalMatrix"/> and made unit length (up when it collapses).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector3 UnitNormal(Vector3 n, Matrix4x4 normalMatrix)
+    {
+        var m = Vector3.TransformNormal(n, normalMatrix);
+        float len = m.Length();
+        return len > 1e-8f ? m / len : Vector3.UnitY;
+    }
+
+    /// <summary>A vertex colour tinted by <paramref name="color"/>, channel by channel.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Color Tint(Color sc, Color color) =>
+        new((byte)(sc.R * color.R / 255), (byte)(sc.G * color.G / 255), (byte)(sc.B * color.B / 255), (byte)(sc.A * color.A / 255));
 
     /// <summary>
     /// Appends only the triangles of <paramref name="src"/> that face <paramref name="eye"/> (raylib space)
@@ -154,11 +166,8 @@ internal sealed class CpuMesh
                 int d = map[v];
                 if (d < 0) continue;
                 toP[d] = Vector3.Transform(fromP[v], rowMatrix);
-                var n = Vector3.TransformNormal(fromN[v], normalMatrix);
-                float len = n.Length();
-                toN[d] = len > 1e-8f ? n / len : Vector3.UnitY;
-                var sc = fromC[v];
-                toC[d] = new Color((byte)(sc.R * color.R / 255), (byte)(sc.G * color.G / 255), (byte)(sc.B * color.B / 255), (byte)(sc.A * color.A / 255));
+                toN[d] = UnitNormal(fromN[v], normalMatrix);
+                toC[d] = Tint(fromC[v], color);
             }
             CollectionsMarshal.AsSpan(Extra).Slice(start, used).Fill(new Vector2(unlit, pattern));
             var toI = CollectionsMarshal.AsSpan(Indices).Slice(firstIndex, keptCount * 3);

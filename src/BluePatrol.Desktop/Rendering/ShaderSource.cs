@@ -31,19 +31,7 @@ internal static class ShaderSource
         in vec4 vertexColor;
         in vec2 vertexTexCoord2;
         uniform mat4 mvp;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 skyAmbient;
-        uniform vec3 groundAmbient;
-        uniform vec3 viewPos;
-        uniform float fogScale;
-        {{(windows ? "out float fragFog;" : "out vec3 fragPos;")}}
-        {{(windows ? "flat " : "")}}out vec4 fragLit;
-        {{(windows ? "flat out vec3 fragLight;\n    flat out vec3 fragAlbedo;\n    out vec2 fragWin;\n    flat out vec2 fragFace;" : "")}}
-
-        vec3 light(vec3 n) {
-            return mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + max(dot(n, sunDir), 0.0) * sunColor;
-        }
+        {{Lighting(windows)}}
 
         void main() {
             vec3 wp = vertexPosition;
@@ -68,19 +56,7 @@ internal static class ShaderSource
         uniform mat4 mvp;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 skyAmbient;
-        uniform vec3 groundAmbient;
-        uniform vec3 viewPos;
-        uniform float fogScale;
-        {{(windows ? "out float fragFog;" : "out vec3 fragPos;")}}
-        {{(windows ? "flat " : "")}}out vec4 fragLit;
-        {{(windows ? "flat out vec3 fragLight;\n    flat out vec3 fragAlbedo;\n    out vec2 fragWin;\n    flat out vec2 fragFace;" : "")}}
-
-        vec3 light(vec3 n) {
-            return mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + max(dot(n, sunDir), 0.0) * sunColor;
-        }
+        {{Lighting(windows)}}
 
         void main() {
             {{(instanced ? "mat4 model = instanceTransform;" : "mat4 model = matModel;")}}
@@ -94,6 +70,23 @@ internal static class ShaderSource
             {{(windows ? WindowsVertex : "")}}
             fragLit = vec4(base.rgb * lf + emission, base.a);
             gl_Position = mvp * {{(instanced ? "wp" : "vec4(vertexPosition, 1.0)")}};
+        }
+        """;
+
+    /// <summary>What every vertex stage shares: the light's uniforms, the outputs to the fragment stage and the lighting.</summary>
+    private static string Lighting(bool windows) => $$"""
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 viewPos;
+        uniform float fogScale;
+        {{(windows ? "out float fragFog;" : "out vec3 fragPos;")}}
+        {{(windows ? "flat " : "")}}out vec4 fragLit;
+        {{(windows ? "flat out vec3 fragLight;\n    flat out vec3 fragAlbedo;\n    out vec2 fragWin;\n    flat out vec2 fragFace;" : "")}}
+
+        vec3 light(vec3 n) {
+            return mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + max(dot(n, sunDir), 0.0) * sunColor;
         }
         """;
 

@@ -232,8 +232,8 @@ public sealed partial class GameManager
     {
         int n = Keys.current_Misson;
         if (MissionKinds.HasPlayerHealth(n) && Combat.Health <= 0f) return FailedDown;
-        var countdown = CurrentMission.IsAlive() ? CurrentMission!.GetComponentInChildren<MissionTimer>(true) : null;
-        if (((countdown ?? MissionTimer.Of(World))?.CountDown ?? 0) < 1)
+        // The same countdown the reward reads: the one the running mission made last.
+        if ((MissionTimer.Of(World)?.CountDown ?? 0) < 1)
             return MissionKinds.IsChase(n) ? FailedChaseTimeUp : MissionKinds.IsMissionVehicle(n) ? FailedEscortTimeUp : FailedTimeUp;
         return FailedRiver;
     }

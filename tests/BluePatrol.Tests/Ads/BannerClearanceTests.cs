@@ -21,18 +21,17 @@ public class BannerClearanceTests
         return new Rect(x, y, w, h);
     }
 
-    private static Rect BannerRect()
+    // The banner's place is the same in every scene: found once, in the main menu.
+    private static readonly Lazy<Rect> Banner = new(() =>
     {
         using var menu = Answered(0);
         return BannerRect(menu.World);
-    }
+    });
 
-    private static bool Overlap(Rect a, Rect b) =>
-        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     private static List<string> ButtonsUnder(Engine.Core.World world, Rect banner) =>
         world.FindObjectsOfType<UIButton>()
-            .Where(b => b.CanUse() && b.GetComponent<UIRect>() is { } r && Overlap(r.WorldRect, banner))
+            .Where(b => b.CanUse() && b.GetComponent<UIRect>() is { } r && r.WorldRect.Overlaps(banner))
             .Select(b => $"{b.GameObject.Name} at {b.GetComponent<UIRect>()!.WorldRect}")
             .ToList();
 
@@ -54,7 +53,7 @@ public class BannerClearanceTests
     [MemberData(nameof(DrivingScreens))]
     public void No_gameplay_button_reaches_under_the_banner(string screen, Action<GameplayFixture> open)
     {
-        var banner = BannerRect();
+        var banner = Banner.Value;
         using var f = new GameplayFixture();
         f.Start();
         open(f);

@@ -9,8 +9,6 @@ namespace BluePatrol.Tests.Gameplay;
 /// </summary>
 public class CoveredButtonTests
 {
-    private static bool Overlap(Rect a, Rect b) =>
-        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     private static bool Visible(GameObject go) =>
         go.GetComponent<UIImage>() is { Enabled: true } img && img.Color.A > 0.05f
@@ -26,7 +24,7 @@ public class CoveredButtonTests
             for (int j = i + 1; j < drawn.Count; j++)
             {
                 var top = drawn[j];
-                if (top.Canvas == drawn[i].Canvas || !Visible(top.Object) || !Overlap(top.Bounds, drawn[i].Bounds)) continue;
+                if (top.Canvas == drawn[i].Canvas || !Visible(top.Object) || !top.Bounds.Overlaps(drawn[i].Bounds)) continue;
                 covered.Add($"{drawn[i].Object.Name} under {top.Object.Name}");
                 break;
             }

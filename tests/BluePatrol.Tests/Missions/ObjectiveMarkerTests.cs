@@ -39,11 +39,11 @@ public class ObjectiveMarkerTests
         foreach (var hud in new[] { f.Gm.resetButton!, f.Gm.in_out! })
         {
             var r = hud.GetComponent<UIRect>()!.WorldRect;
-            Assert.False(Overlap(r, label), $"heading {heading}: distance label {label} over {hud.Name} {r}");
-            Assert.False(Overlap(r, arrow), $"heading {heading}: arrow {arrow} over {hud.Name} {r}");
+            Assert.False(r.Overlaps(label), $"heading {heading}: distance label {label} over {hud.Name} {r}");
+            Assert.False(r.Overlaps(arrow), $"heading {heading}: arrow {arrow} over {hud.Name} {r}");
         }
         var map = Game.Scenes.Gameplay.GameplayScene.MiniMapRect;
-        Assert.False(Overlap(map, label) || Overlap(map, arrow), $"heading {heading}: the marker covers the minimap");
+        Assert.False(map.Overlaps(label) || map.Overlaps(arrow), $"heading {heading}: the marker covers the minimap");
     }
 
     /// <summary>
@@ -75,14 +75,12 @@ public class ObjectiveMarkerTests
             Assert.True(Inside(label, screen) && Inside(arrow, screen), $"{deg}°: arrow {arrow} or distance {label} leaves the screen");
             foreach (var (name, r) in hud)
             {
-                Assert.False(Overlap(r, arrow), $"{deg}°: arrow {arrow} over {name} {r}");
-                Assert.False(Overlap(r, label), $"{deg}°: distance {label} over {name} {r}");
+                Assert.False(r.Overlaps(arrow), $"{deg}°: arrow {arrow} over {name} {r}");
+                Assert.False(r.Overlaps(label), $"{deg}°: distance {label} over {name} {r}");
             }
         }
     }
 
-    private static bool Overlap(Rect a, Rect b) =>
-        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     private static bool Inside(Rect a, Rect outer) =>
         a.X >= outer.X && a.Y >= outer.Y && a.X + a.Width <= outer.X + outer.Width && a.Y + a.Height <= outer.Y + outer.Height;

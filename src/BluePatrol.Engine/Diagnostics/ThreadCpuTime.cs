@@ -1,12 +1,13 @@
 using System.Runtime.InteropServices;
 
-namespace BluePatrol.Bench.Traffic;
+namespace BluePatrol.Engine.Diagnostics;
 
 /// <summary>
-/// CPU time of the calling thread in nanoseconds (Linux; NaN elsewhere). On a loaded machine a pass
-/// that the scheduler pauses counts the pause in its wall time but not in this.
+/// CPU time used by the calling thread (Linux; NaN elsewhere). On a shared machine wall time says as
+/// much about the neighbours as about the work: a thread the scheduler pauses counts the pause in its
+/// wall time but not in this. For benchmarks and reports, never for game logic.
 /// </summary>
-internal static class ThreadClock
+public static class ThreadCpuTime
 {
     private const int ClockThreadCpuTimeId = 3;
 
@@ -20,6 +21,7 @@ internal static class ThreadClock
     [DllImport("libc", EntryPoint = "clock_gettime")]
     private static extern int ClockGetTime(int clock, out TimeSpec time);
 
+    /// <summary>The calling thread's CPU time in nanoseconds, or NaN where it cannot be read.</summary>
     public static double NowNs()
     {
         if (!OperatingSystem.IsLinux()) return double.NaN;
@@ -30,4 +32,7 @@ internal static class ThreadClock
         catch (DllNotFoundException) { return double.NaN; }
         catch (EntryPointNotFoundException) { return double.NaN; }
     }
+
+    /// <summary>The same in milliseconds.</summary>
+    public static double NowMs() => NowNs() / 1e6;
 }
