@@ -160,7 +160,9 @@ public sealed partial class TrafficLaneManager
     {
         var e = CurVehicleLaneData;
         var w = WantedVehiclePosition;
-        if (!v.Obj.IsAlive()) return;
+        // A placed body lives on the object, and an object's body goes (and says so) before the
+        // object does: while there is one, the object is not read.
+        if (v.PlacedBody == null && !v.Obj.IsAlive()) return;
         float y = w.Y;
         int mode = e.CalculationMode;
         if (mode <= 2)

@@ -227,9 +227,12 @@ internal sealed class TrafficReadAhead
             int id = e.VehicleID;
             if (e.CalculationMode > 2 || !states.Has(id)) continue;
             ref var s = ref states.Slot(id);
-            Fetch(s.Obj, 0, ObjectTo);
             Fetch(s.Body, 0, TransformTo);
-            if (s.PlacedBody == null) Fetch(s.Rigidbody, 0, ComponentTo);
+            if (s.PlacedBody == null)
+            {
+                Fetch(s.Obj, 0, ObjectTo);
+                Fetch(s.Rigidbody, 0, ComponentTo);
+            }
             if (!s.DriverCalm) Fetch(s.CarHandler, 0, 128);
             if (e.CalculationMode == 0) Fetch(s.WheelSpin, 0, ComponentTo);
         }

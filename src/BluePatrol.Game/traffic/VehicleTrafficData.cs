@@ -84,8 +84,8 @@ public sealed class VehicleTrafficData
         var rb = state.Rigidbody;
         if (state.PlacedBody != null && rb != null) rb.Destroyed -= _bodyDestroyed;
         state.PlacedBody = null;
-        if (!watch || !rb.IsAlive() || rb!.GameObject != VehicleObj) return;
-       
+        if (!watch || !rb.IsAlive() || rb!.GameObject != VehicleObj || state.Body != VehicleObj.Transform) return;
+        state.PlacedBody = state.Body;
         rb.Destroyed += _bodyDestroyed ??= BodyDestroyed;
     }
 

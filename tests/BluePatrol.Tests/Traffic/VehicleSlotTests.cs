@@ -79,6 +79,46 @@ public class VehicleSlotTests
     }
 
     [Fact]
+    public void A_held_vehicle_is_placed_through_its_own_transform_only_while_its_body_lives_on_its_object()
+    {
+        var (f, e, v) = TrafficFixture.OneVehicleInBand(laneLength: 2000f, playerAside: 60f, band: 1);
+        using var _ = f;
+        var obj = v.VehicleObj;
+        Assert.Same(obj.Transform, v.State.PlacedBody);
+
+        var rb = v.VehicleRigidbody!;
+        f.World.Destroy(rb);
+        f.Host.Step(1);
+        Assert.Null(v.State.PlacedBody);
+
+        // A body on another object is placed through that body, never through the vehicle's transform.
+        var other = new GameObject(f.World, "Elsewhere");
+        v.VehicleRigidbody = other.AddComponent<Rigidbody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+        Assert.Null(v.State.PlacedBody);
+
+        v.VehicleRigidbody = obj.AddComponent<Rigidbody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+        Assert.Same(obj.Transform, v.State.PlacedBody);
+    }
+
+    [Fact]
+    public void A_vehicle_object_destroyed_behind_the_managers_back_stops_being_placed_and_the_passes_go_on()
+    {
+        var (f, e, v) = TrafficFixture.OneVehicleInBand(laneLength: 2000f, playerAside: 60f, band: 1);
+        using var _ = f;
+        var obj = v.VehicleObj;
+        f.Host.Step(5);
+        f.World.Destroy(obj);
+        f.Host.Step(1);
+        Assert.True(obj.IsDestroyed);
+        Assert.Null(v.State.PlacedBody);
+        var left = obj.Transform.Position;
+        float progress = e.VehicleProgress;
+        f.Host.Step(10);
+        Assert.Equal(left, obj.Transform.Position);
+        Assert.True(e.VehicleProgress > progress, "the record still moves along its lane");
+    }
+
+    [Fact]
     public void A_city_passes_alike_with_and_without_the_read_ahead()
     {
         // Past the fleet size from which the passes read ahead, in every band: the player in the middle.
