@@ -35,23 +35,16 @@ public sealed class LaneBezierHandler : Behaviour
     /// <summary>Headings at progress 0, 0.2, 0.4, 0.6, 0.8 and 1 (authored with the lane).</summary>
     public Quaternion[] CachedDir = CreateIdentityDirections();
 
-    private int _controlPointCount;
+    private bool _pointsCached;
 
     // The points and the six headings' yaws and axes again, held in the object itself: every step of
     // every vehicle on the lane reads them, and separate arrays would be further places to fetch.
-    private Vector3 _p0, _p1, _p2, _p3;
-    private Six<float> _dirYaw;
+    private LaneCurveSamples _samples;
     private Six<Vector2> _dirForward2;
     private Six<Vector2> _dirRight2;
 
-    [System.Runtime.CompilerServices.InlineArray(6)]
-    private struct Six<T>
-    {
-        private T _first;
-    }
-
     /// <summary>Number of control points the cached curve uses (0, 1 or 2).</summary>
-    public int ControlPointCount => _controlPointCount;
+    public int ControlPointCount => _samples.ControlPointCount;
 
     protected override void Awake()
     {
@@ -67,8 +60,20 @@ public sealed class LaneBezierHandler : Behaviour
         CachedPoints[1] = BezierPoints.Length >= 1 ? BezierPoints[0].Position : Vector3.Zero;
         CachedPoints[2] = BezierPoints.Length >= 2 ? BezierPoints[1].Position : Vector3.Zero;
         CachedPoints[3] = EndPoint.Position;
-        _controlPointCount = Math.Min(BezierPoints.Length, 2);
-        (_p0, _p1, _p2, _p3) = (CachedPoints[0], CachedPoints[1], CachedPoints[2], CachedPoints[3]);
+        _samples.ControlPointCount = Math.Min(BezierPoints.Length, 2);
+        (_samples.P0, _samples.P1, _samples.P2, _samples.P3) = (CachedPoints[0], CachedPoints[1], CachedPoints[2], CachedPoints[3]);
+        _pointsCached = true;
+    }
+
+    /// <summary>
+    /// What the passes sample of the curve, its length included, for a lane to keep beside its
+    /// other fields; false while the curve has not taken its points yet (they may still change then).
+    /// </summary>
+    internal bool TryGetSamples(out LaneCurveSamples samples)
+    {
+        _samples.Length = GetLength(10, false);
+        samples = _samples;
+        return _pointsCached;
     }
 
     private void CacheDirectionAxes()
@@ -78,7 +83,7 @@ public sealed class LaneBezierHandler : Behaviour
             var q = i < CachedDir.Length ? CachedDir[i] : Quaternion.Identity;
             var f = Vector3.Transform(VectorX.Forward, q);
             var r = Vector3.Transform(VectorX.Right, q);
-            _dirYaw[i] = MathF.Atan2(f.X, f.Z) * MathX.Rad2Deg;
+            _samples.DirYaw[i] = MathF.Atan2(f.X, f.Z) * MathX.Rad2Deg;
             _dirForward2[i] = Normalize2(new Vector2(f.X, f.Z));
             _dirRight2[i] = Normalize2(new Vector2(r.X, r.Z));
         }
@@ -93,14 +98,7 @@ public sealed class LaneBezierHandler : Behaviour
     public Vector3 GetPoint(int i) => CachedPoints[i];
 
     /// <summary>The lane point at progress <paramref name="t"/>; without the curve (or without control points) the chord, extrapolated outside 0 … 1.</summary>
-    public Vector3 GetPosition(float t, bool UseBezierCurve)
-    {
-        if (t == 0f) return _p0;
-        if (t == 1f) return _p3;
-        if (UseBezierCurve && _controlPointCount >= 2) return Bezier.GetPoint(_p0, _p1, _p2, _p3, t);
-        if (UseBezierCurve && _controlPointCount == 1) return Bezier.GetPoint(_p0, _p1, _p3, t);
-        return _p0 + (_p3 - _p0) * t;
-    }
+    public Vector3 GetPosition(float t, bool UseBezierCurve) => _samples.GetPosition(t, UseBezierCurve);
 
     /// <summary>Index of the heading sample used near progress <paramref name="t"/> (halves round to even).</summary>
     public static int DirectionIndex(float t) => (int)MathF.Round(Math.Clamp(t, 0f, 1f) * 5f, MidpointRounding.ToEven);
@@ -108,7 +106,7 @@ public sealed class LaneBezierHandler : Behaviour
     public Quaternion GetDirection(float t) => CachedDir[DirectionIndex(t)];
 
     /// <summary>Yaw in degrees of <see cref="GetDirection"/>, clockwise from +z seen from above.</summary>
-    public float GetDirectionYaw(float t) => _dirYaw[DirectionIndex(t)];
+    public float GetDirectionYaw(float t) => _samples.GetDirectionYaw(t);
 
     /// <summary>Horizontal forward axis (x, z) of <see cref="GetDirection"/>.</summary>
     public Vector2 GetDirectionForward2(float t) => _dirForward2[DirectionIndex(t)];
@@ -122,8 +120,9 @@ public sealed class LaneBezierHandler : Behaviour
         if (CachedLength <= 0f || ForceRegen)
         {
             var p = CachedPoints;
-            CachedLength = _controlPointCount >= 2 ? Bezier.GetLength(p[0], p[1], p[2], p[3], Accuracy, World.Log)
-                : _controlPointCount == 1 ? Bezier.GetLength(p[0], p[1], p[3], Accuracy, World.Log)
+            int controls = _samples.ControlPointCount;
+            CachedLength = controls >= 2 ? Bezier.GetLength(p[0], p[1], p[2], p[3], Accuracy, World.Log)
+                : controls == 1 ? Bezier.GetLength(p[0], p[1], p[3], Accuracy, World.Log)
                 : Vector3.Distance(p[0], p[3]);
         }
         return CachedLength;
@@ -153,4 +152,37 @@ public sealed class LaneBezierHandler : Behaviour
         Array.Fill(a, Quaternion.Identity);
         return a;
     }
+}
+
+/// <summary>
+/// A lane curve's points, control point count, heading yaws and length: all that a lane step samples
+/// of the curve, in one value. The curve keeps one; each lane keeps a copy beside its other fields,
+/// so a step that samples its lane's curve reads no further object.
+/// </summary>
+internal struct LaneCurveSamples
+{
+    public Vector3 P0, P1, P2, P3;
+    public int ControlPointCount;
+    public float Length;
+    public Six<float> DirYaw;
+
+    /// <inheritdoc cref="LaneBezierHandler.GetPosition"/>
+    public readonly Vector3 GetPosition(float t, bool useCurve)
+    {
+        if (t == 0f) return P0;
+        if (t == 1f) return P3;
+        if (useCurve && ControlPointCount >= 2) return Bezier.GetPoint(P0, P1, P2, P3, t);
+        if (useCurve && ControlPointCount == 1) return Bezier.GetPoint(P0, P1, P3, t);
+        return P0 + (P3 - P0) * t;
+    }
+
+    /// <inheritdoc cref="LaneBezierHandler.GetDirectionYaw"/>
+    public readonly float GetDirectionYaw(float t) => DirYaw[LaneBezierHandler.DirectionIndex(t)];
+}
+
+/// <summary>Six values in place, one for each authored heading.</summary>
+[System.Runtime.CompilerServices.InlineArray(6)]
+internal struct Six<T>
+{
+    private T _first;
 }

@@ -171,7 +171,7 @@ public sealed partial class TrafficLaneManager
             var rotation = body.Rotation;
             float k = MathX.Clamp01(DeltaTime * 10f);
             float currentYaw = YawOf(rotation);
-            float targetYaw = MathX.LerpAngle(currentYaw, CurLane.Bezier.GetDirectionYaw(e.VehicleProgress), k);
+            float targetYaw = MathX.LerpAngle(currentYaw, CurLane.Curve.GetDirectionYaw(e.VehicleProgress), k);
             Vector3? up = null;
 
             if (!NeverRaycast)

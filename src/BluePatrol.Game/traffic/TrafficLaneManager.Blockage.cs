@@ -31,7 +31,7 @@ public sealed partial class TrafficLaneManager
     /// </summary>
     public BlockageType IsVehicleInProgress(TrafficLaneData SelectedLane, float MinProgress, int CalculationMode, float DistanceMultiplier)
     {
-        float d = DistanceBetweenVehicles / SelectedLane.Bezier.GetLength(10, false);
+        float d = DistanceBetweenVehicles / SelectedLane.Curve.Length;
         float max = MinProgress + d * DistanceMultiplier;
         var r = GetTrafficBlockState(SelectedLane, MinProgress, max);
         if (r != BlockageType.None) return r;
@@ -44,7 +44,7 @@ public sealed partial class TrafficLaneManager
                 for (int k = 0; k < SelectedLane.JointLaneCount; k++)
                 {
                     var joint = GetLane(SelectedLane.JointLanes[k]);
-                    r = GetTrafficBlockState(joint, -1f, DistanceBetweenVehicles / joint.Bezier.GetLength(10, false));
+                    r = GetTrafficBlockState(joint, -1f, DistanceBetweenVehicles / joint.Curve.Length);
                     if (r != BlockageType.None) return r;
                 }
             }
@@ -106,7 +106,7 @@ public sealed partial class TrafficLaneManager
     private bool HasRoomBeside(TrafficLaneData lane, AIVehicleLaneData e, float metres)
     {
         // The clearance is given in metres and measured in the target lane's own progress.
-        float length = lane.Bezier.GetLength(10, false);
+        float length = lane.Curve.Length;
         if (length <= 0f || DistanceBetweenVehicles <= 0f) return false;
         float window = metres / length;
         float multiplier = 2f * metres / DistanceBetweenVehicles;

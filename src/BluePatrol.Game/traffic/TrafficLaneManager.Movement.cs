@@ -137,7 +137,7 @@ public sealed partial class TrafficLaneManager
             if (counts != null && counts[CurRoad.CountBase + i] < 1) continue;
             var lane = lanes[i];
             if (lane.TotalActiveAIVehicles < 1) continue;
-            float length = lane.Bezier.GetLength(10, false);
+            float length = lane.Curve.Length;
             for (int j = lane.TotalActiveAIVehicles - 1; j >= 0; j--)
             {
                 var e = lane.ActiveAIVehicles[j];
@@ -173,7 +173,7 @@ public sealed partial class TrafficLaneManager
 
                 _states.SetSpeed(id, e.VehicleSpeed);
                 if (e.CalculationMode < 3 || e.TimeUntilNextDistanceCheck <= 0f)
-                    w = lane.Bezier.GetPosition(e.VehicleProgress, e.CalculationMode < 3);
+                    w = lane.Curve.GetPosition(e.VehicleProgress, e.CalculationMode < 3);
                 if (_states.IsOnRoad(id) && e.TimeUntilNextDistanceCheck <= 0f)
                     e.TimeUntilNextDistanceCheck = UpdateAICalculationMode(e, lane, w);
 
@@ -304,7 +304,7 @@ public sealed partial class TrafficLaneManager
         for (int k = 0; k < lane.JointLaneCount; k++)
         {
             var next = GetLane(lane.JointLanes[k]);
-            if (!CanJoinLane(next, e, DistanceBetweenVehicles / next.Bezier.GetLength(10, false), true))
+            if (!CanJoinLane(next, e, DistanceBetweenVehicles / next.Curve.Length, true))
             {
                 e.VehicleSpeed = 0f;
                 if (e.CalculationMode == 3) e.TimeUntilNextProgressCheck = 1f;

@@ -98,6 +98,26 @@ public sealed class TrafficLaneData
     /// <summary>The lane's curve.</summary>
     public LaneBezierHandler Bezier = null!;
 
+    // What a step samples of the curve, kept here: the curve lives on its marker among the scene's
+    // objects, the lane among its road's, where the passes read forwards.
+    private LaneCurveSamples _curve;
+    private LaneBezierHandler? _curveOf;
+
+    /// <summary>
+    /// The samples of <see cref="Bezier"/> (its points, heading yaws and length), taken once the curve
+    /// has its points and again when the lane is given another curve.
+    /// </summary>
+    internal ref readonly LaneCurveSamples Curve
+    {
+        get
+        {
+            if (!ReferenceEquals(_curveOf, Bezier)) TakeCurve();
+            return ref _curve;
+        }
+    }
+
+    private void TakeCurve() => _curveOf = Bezier.TryGetSamples(out _curve) ? Bezier : null;
+
     public int JointLaneCount;
 
     /// <summary>Index of this lane's road in the map.</summary>

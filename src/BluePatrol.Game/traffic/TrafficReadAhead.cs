@@ -53,10 +53,10 @@ internal sealed class TrafficReadAhead
 
     // How far into each object a step reads (bytes from the object's start): a lane record and a
     // component's life flag lie in the first 32, an object's life flag and transform within 72, a
-    // transform's parent, stamp and local pose within 96, a curve's length, points and headings
-    // from 72 to 160. Reading further than the fields costs a line of bandwidth, not a wrong result.
+    // transform's parent, stamp and local pose within 96, a lane's lists, counters and curve samples
+    // within 192. Reading further than the fields costs a line of bandwidth, not a wrong result.
     private const int RoadsAhead = 12, RoadTo = 128;
-    private const int RecordTo = 48, ComponentTo = 32, ObjectTo = 72, TransformTo = 96, BezierFrom = 72, BezierTo = 160;
+    private const int RecordTo = 48, ComponentTo = 32, ObjectTo = 72, TransformTo = 96, LaneTo = 192;
 
     public static bool Supported => Sse.IsSupported;
 
@@ -161,7 +161,7 @@ internal sealed class TrafficReadAhead
         {
             var lane = lanes[i];
             if (lane.TotalActiveAIVehicles < 1) continue;
-            Fetch(lane.Bezier, BezierFrom, BezierTo);
+            Fetch(lane, 0, LaneTo);
             foreach (var e in CollectionsMarshal.AsSpan(lane.ActiveAIVehicles))
             {
                 if (n == PerRoad) return n;
@@ -197,7 +197,7 @@ internal sealed class TrafficReadAhead
 
             var lane = _records[k].Lane!;
             if (e.CalculationMode > 1 || lane == looked) continue;
-            float length = lane.Bezier.CachedLength;
+            float length = lane.Curve.Length;
             // Half a keeping distance more than the check looks, for the way the vehicle goes on meanwhile.
             if (length <= 0f || e.VehicleProgress + 1.5f * _keepingDistance / length < 1f) continue;
             looked = lane;
@@ -242,7 +242,7 @@ internal sealed class TrafficReadAhead
             var lanes = road.Lanes;
             if ((uint)index >= (uint)lanes.Count) continue;
             var lane = lanes[index];
-            Fetch(lane.Bezier, BezierFrom, BezierTo);
+            Fetch(lane, 0, LaneTo);
             if (lane.TotalActiveAIVehicles < 1) continue;
             foreach (var e in CollectionsMarshal.AsSpan(lane.ActiveAIVehicles)) Fetch(e, 0, RecordTo);
         }

@@ -36,6 +36,42 @@ public class LaneCurveTests
         Assert.True(Vector3.Distance(p, expected) < 1e-3f, $"{name}: expected {expected}, got {p}");
     }
 
+    [Fact]
+    public void A_lane_samples_its_curve_as_the_curve_does_including_a_curve_it_is_given_later_or_that_takes_its_points_late()
+    {
+        using var f = new TrafficFixture();
+        int road = f.AddRoad();
+        var lane = f.AddLane(road, Start, End, new Vector3(40, 0, 0), new Vector3(40, 0, 60));
+        AssertSamplesAlike(lane, "cubic");
+
+        // Another curve for the same lane: the lane follows it.
+        var other = f.AddLane(road, new Vector3(5, 0, 0), new Vector3(5, 0, 90), new Vector3(-20, 0, 45));
+        lane.Bezier = other.Bezier;
+        AssertSamplesAlike(lane, "given another curve");
+
+        // A curve on a marker that is not active yet has no points until the marker wakes.
+        var marker = new GameObject(f.World, "Late start", active: false);
+        marker.Transform.Position = new Vector3(0, 0, 10);
+        var end = new GameObject(f.World, "Late end");
+        end.Transform.Position = new Vector3(0, 0, 50);
+        lane.Bezier = marker.AddComponent<LaneBezierHandler>(h => h.EndPoint = end.Transform);
+        AssertSamplesAlike(lane, "before its marker wakes");
+        marker.SetActive(true);
+        Assert.Equal(new Vector3(0, 0, 50), lane.Bezier.GetPosition(1f, true));
+        AssertSamplesAlike(lane, "after its marker woke");
+    }
+
+    private static void AssertSamplesAlike(TrafficLaneData lane, string name)
+    {
+        Assert.Equal(lane.Bezier.GetLength(10, false), lane.Curve.Length);
+        foreach (float t in new[] { 0f, 0.13f, 0.5f, 0.77f, 1f, -0.4f, 1.6f })
+            foreach (bool curve in new[] { true, false })
+            {
+                Assert.True(lane.Curve.GetPosition(t, curve) == lane.Bezier.GetPosition(t, curve), $"{name}: position at {t} (curve {curve})");
+                Assert.True(lane.Curve.GetDirectionYaw(t) == lane.Bezier.GetDirectionYaw(t), $"{name}: heading at {t}");
+            }
+    }
+
     [Theory]
     [InlineData(0f, 0)]
     [InlineData(0.1f, 0)]
