@@ -67,12 +67,28 @@ public sealed class ArcadeCarInput : Behaviour, ICarControls
         rb.Velocity = Vector3.Lerp(rb.Velocity, Vector3.Zero, k);
     }
 
-    /// <summary>Puts the car back on its wheels: upright, turned 10° further about the vertical, lifted 1 m. Its velocity is kept.</summary>
+    /// <summary>
+    /// Puts the car back on its wheels: upright, turned 10° further about the vertical, lifted 1 m. Its
+    /// velocity is kept, but not its tumble: a car still spinning from the crash would roll straight over again.
+    /// </summary>
     public void ResetCar()
     {
         var t = (Controller != null && !Controller.IsDestroyed ? Controller.Transform : Transform);
-        float yaw = t.EulerAngles.Y;
-        t.Rotation = Quat.Euler(0f, yaw + 10f, 0f);
+        t.Rotation = Quat.Euler(0f, HeadingOf(t) + 10f, 0f);
         t.Position += new Vector3(0f, 1f, 0f);
+        var rb = Controller?.Body;
+        if (rb != null && !rb.IsDestroyed && !rb.IsKinematic) rb.AngularVelocity = Vector3.Zero;
+    }
+
+    /// <summary>
+    /// The way the car points about the vertical, in degrees. Read from its nose; when the nose points
+    /// nearly straight down or up (the car stands on it or on its tail) from its roof, which then points the
+    /// way the nose did before it tipped. Euler angles turn half round past the vertical, so they are not used.
+    /// </summary>
+    public static float HeadingOf(Transform t)
+    {
+        var f = t.Forward;
+        var d = MathF.Abs(f.Y) < 0.7f ? f : (f.Y < 0f ? t.Up : -t.Up);
+        return MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg;
     }
 }
