@@ -74,21 +74,9 @@ public sealed class ArcadeCarInput : Behaviour, ICarControls
     public void ResetCar()
     {
         var t = (Controller != null && !Controller.IsDestroyed ? Controller.Transform : Transform);
-        t.Rotation = Quat.Euler(0f, HeadingOf(t) + 10f, 0f);
+        t.Rotation = Quat.Euler(0f, Heading.Of(t) + 10f, 0f);
         t.Position += new Vector3(0f, 1f, 0f);
         var rb = Controller?.Body;
         if (rb != null && !rb.IsDestroyed && !rb.IsKinematic) rb.AngularVelocity = Vector3.Zero;
-    }
-
-    /// <summary>
-    /// The way the car points about the vertical, in degrees. Read from its nose; when the nose points
-    /// nearly straight down or up (the car stands on it or on its tail) from its roof, which then points the
-    /// way the nose did before it tipped. Euler angles turn half round past the vertical, so they are not used.
-    /// </summary>
-    public static float HeadingOf(Transform t)
-    {
-        var f = t.Forward;
-        var d = MathF.Abs(f.Y) < 0.7f ? f : (f.Y < 0f ? t.Up : -t.Up);
-        return MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg;
     }
 }
