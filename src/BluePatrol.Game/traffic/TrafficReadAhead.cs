@@ -6,7 +6,8 @@ namespace BluePatrol.Game.Traffic;
 
 /// <summary>
 /// Asks the processor to fetch, a few roads before the pass gets there, what a vehicle's step will
-/// read: its lane record, its slot in the state arrays, its object, body and transform. In a city of
+/// read: its lane record, its slot in the state arrays and its transform (its object and body too
+/// where the body does not sit on the object), and its lane with the curve samples. In a city of
 /// tens of thousands of vehicles these no longer fit the cache and the objects lie scattered over the
 /// heap (a vehicle moves from lane to lane, so no build order keeps them in the order the pass visits
 /// them); each one the step waits for costs as much as the step's arithmetic. Each is found from the
@@ -152,7 +153,7 @@ internal sealed class TrafficReadAhead
         for (long i = 0; i < lines; i++) Sse.Prefetch0(p + i * 64);
     }
 
-    /// <summary>The road's lane records and its lanes' curves; keeps the records from <paramref name="at"/> on and returns how many.</summary>
+    /// <summary>The road's lane records and its lanes' curve samples; keeps the records from <paramref name="at"/> on and returns how many.</summary>
     private int FetchRecords(TrafficRoadData road, int at)
     {
         var lanes = road.Lanes;
@@ -191,7 +192,6 @@ internal sealed class TrafficReadAhead
             int id = e.VehicleID;
             if (!states.Has(id)) continue;
             Sse.Prefetch0(Unsafe.AsPointer(ref states.SpeedRef(id)));
-            Sse.Prefetch0(Unsafe.AsPointer(ref states.FlagsRef(id)));
             if (e.CalculationMode > 2) continue;
             Fetch((byte*)Unsafe.AsPointer(ref states.Slot(id)), 0, Unsafe.SizeOf<TrafficVehicleState>());
 
@@ -214,8 +214,9 @@ internal sealed class TrafficReadAhead
     }
 
     /// <summary>
-    /// The object, transform and body of each nearer-band vehicle, its awake driver and its wheels'
-    /// spin; and the curves and records of the lanes the vehicles near a lane's end look into.
+    /// The transform of each nearer-band vehicle (and its object and body when placing goes through
+    /// the body), its awake driver and its wheels' spin; and the lanes and records of the lanes the
+    /// vehicles near a lane's end look into.
     /// </summary>
     private void FetchObjects(int stage)
     {

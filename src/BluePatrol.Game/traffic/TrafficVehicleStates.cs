@@ -8,24 +8,29 @@ namespace BluePatrol.Game.Traffic;
 /// What a lane step reads and writes of a vehicle, in plain arrays by vehicle id, so that a step
 /// fetches one dense slot instead of the vehicle's record and the scattered objects it points at.
 /// Every band needs the speed factor and whether the vehicle is off its lane or sliding across to
-/// another: those sit in small arrays of their own, and a far step reads them and its lane record
-/// and nothing else. The nearer bands read the vehicle's <see cref="TrafficVehicleState"/> as well.
+/// another: those sit side by side in a small array of their own, and a far step reads them and its
+/// lane record and nothing else. The nearer bands read the vehicle's <see cref="TrafficVehicleState"/> as well.
 /// The <see cref="VehicleTrafficData"/> of an id reads and writes all of it through its properties.
 /// </summary>
 internal sealed class TrafficVehicleStates
 {
     private const byte OffRoadFlag = 1, ChangingLaneFlag = 2;
 
-    private float[] _speed = new float[64];
-    private byte[] _flags = new byte[64];
+    // A vehicle's speed and flags in one place: one line for a step to fetch, not two.
+    private struct SpeedAndFlags
+    {
+        public float Speed;
+        public byte Flags;
+    }
+
+    private SpeedAndFlags[] _lane = new SpeedAndFlags[64];
     private TrafficVehicleState[] _slots = new TrafficVehicleState[64];
 
     public void Ensure(int id)
     {
-        if (id < _speed.Length) return;
-        int size = Math.Max(id + 1, _speed.Length * 2);
-        Array.Resize(ref _speed, size);
-        Array.Resize(ref _flags, size);
+        if (id < _lane.Length) return;
+        int size = Math.Max(id + 1, _lane.Length * 2);
+        Array.Resize(ref _lane, size);
         Array.Resize(ref _slots, size);
     }
 
@@ -35,17 +40,17 @@ internal sealed class TrafficVehicleStates
     /// <summary>The id's slot, or null past the end (a read-ahead's guard).</summary>
     public bool Has(int id) => (uint)id < (uint)_slots.Length;
 
-    public ref float SpeedRef(int id) => ref _speed[id];
-    public ref byte FlagsRef(int id) => ref _flags[id];
+    /// <summary>The id's speed and flags; their place in memory, for a read-ahead.</summary>
+    public ref float SpeedRef(int id) => ref _lane[id].Speed;
 
-    public float Speed(int id) => _speed[id];
-    public void SetSpeed(int id, float speed) => _speed[id] = speed;
+    public float Speed(int id) => _lane[id].Speed;
+    public void SetSpeed(int id, float speed) => _lane[id].Speed = speed;
 
-    public bool IsOnRoad(int id) => (_flags[id] & OffRoadFlag) == 0;
-    public bool IsChangingLane(int id) => (_flags[id] & ChangingLaneFlag) != 0;
+    public bool IsOnRoad(int id) => (_lane[id].Flags & OffRoadFlag) == 0;
+    public bool IsChangingLane(int id) => (_lane[id].Flags & ChangingLaneFlag) != 0;
 
     /// <summary>On its lane and not sliding across: a far step needs nothing more of the vehicle.</summary>
-    public bool IsPlain(int id) => _flags[id] == 0;
+    public bool IsPlain(int id) => _lane[id].Flags == 0;
 
     public void SetOnRoad(int id, bool onRoad) => Set(id, OffRoadFlag, !onRoad);
     public void SetChangingLane(int id, bool changing) => Set(id, ChangingLaneFlag, changing);
@@ -55,8 +60,8 @@ internal sealed class TrafficVehicleStates
 
     private void Set(int id, byte flag, bool on)
     {
-        if (on) _flags[id] |= flag;
-        else _flags[id] &= (byte)~flag;
+        if (on) _lane[id].Flags |= flag;
+        else _lane[id].Flags &= (byte)~flag;
     }
 }
 
