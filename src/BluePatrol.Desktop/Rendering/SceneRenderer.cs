@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.ExceptionServices;
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Rendering;
 using BluePatrol.Desktop.Bench;
@@ -57,6 +58,7 @@ internal sealed partial class SceneRenderer : IDisposable
             _gpuPrimitives[kind] = _movingPrimitives[kind].Upload();
         }
         _static = new StaticBatch(_cpuPrimitives);
+        _collectOnWorker = CollectOnWorker;
         var img = Raylib.GenImageGradientRadial(64, 64, 0f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
         _glow = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
@@ -112,7 +114,7 @@ internal sealed partial class SceneRenderer : IDisposable
         Raylib.BeginMode3D(rlCam);
         _merged.BeginFrame(Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
 
-        _gather.Collect(world);
+        _gather.CollectLights(world);
         FrameProfile.Mark("gather");
         var (sunDir, sunColor) = Sun(_gather.Lights);
         // Thick enough that the far plane is all fog, so culled things never pop.
@@ -172,31 +174,60 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         if (PerObject)
         {
+            _gather.CollectRenderers(world);
             DrawEachObject();
             drawSky();
             return;
         }
         // The static city first: it needs only the camera, and once it is handed over its pixels are
         // shaded while this thread works out and draws the moving things, the rest and the UI.
-        _statics.Clear();
-        foreach (var r in _gather.Renderers)
-            if (r.Enabled && r.IsStatic) _statics.Add(r);
-        _static.Update(_statics, log);
-        FrameProfile.Mark("batch");
-        SortStatic(cam, view, aspect);
-        FrameProfile.Mark("occluders");
-
-        // Opaque things replace what is behind them: no blending, which the rasteriser would pay per pixel.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        if (StaticPixelsOff) Raylib.BeginScissorMode(0, 0, 1, 1);
-        DrawStatic(_opaque, cam, view, occlude: true);
-        if (StaticPixelsOff) Raylib.EndScissorMode();
-        // (Flushing once more, after the moving things, cost this thread more than it saved.)
-        GlFlush.Now();
-        FrameProfile.Mark("static");
-
-        CollectMoving(cam, view);
+        // Meanwhile the worker finds the renderers, checks the static ones against the city as built
+        // and works out the moving ones: this thread is busy in the rasteriser's vertex work, and the
+        // two share nothing (the camera's pose, read above, is only read from here on).
+        _collectWorld = world;
+        _collectCam = cam;
+        _collectView = view;
+        _worker.Start(_collectOnWorker);
+        Exception? failed = null;
+        try
+        {
+            // Sorted before the worker has said whether the city changed: it almost never has.
+            SortStatic(cam, view, aspect);
+            FrameProfile.Mark("occluders");
+            _staticsChecked.Wait();
+            FrameProfile.Mark("batch");
+            if (_staticsDiffer)
+            {
+                // Building reads the static renderers' poses, whose parents may be the moving ones' the
+                // worker reads: it finishes first.
+                failed = _worker.Wait();
+                if (failed == null)
+                {
+                    _static.Rebuild(_statics, log);
+                    SortStatic(cam, view, aspect);
+                }
+            }
+            if (failed == null)
+            {
+                // Opaque things replace what is behind them: no blending, which the rasteriser would pay per pixel.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
+                if (StaticPixelsOff) Raylib.BeginScissorMode(0, 0, 1, 1);
+                DrawStatic(_opaque, cam, view, occlude: true);
+                if (StaticPixelsOff) Raylib.EndScissorMode();
+                // (Flushing once more, after the moving things, cost this thread more than it saved.)
+                GlFlush.Now();
+                FrameProfile.Mark("static");
+            }
+        }
+        finally
+        {
+            var late = _worker.Wait();
+            failed ??= late;
+            _staticsChecked.Wait(0); // not waited for when this thread threw first
+        }
+        if (failed != null) ExceptionDispatchInfo.Throw(failed);
+        // What is left of the moving things' work once the city is in: in a profiled frame, only the wait for the worker.
         FrameProfile.Mark("collect");
         _dynamic.Upload();
         FrameProfile.Mark("upload");
@@ -220,6 +251,39 @@ internal sealed partial class SceneRenderer : IDisposable
         if (_groupOrder.Count > 512)
         {
             _groupOrder.RemoveAll(k => _groups[k].Count == 0 && _groups.Remove(k));
+        }
+    }
+
+    private readonly FrameWorker _worker = new("scene collect");
+    private readonly Action _collectOnWorker;
+    private readonly SemaphoreSlim _staticsChecked = new(0, 1);
+    private bool _staticsDiffer;
+    private World? _collectWorld;
+    private Camera? _collectCam;
+    private Frustum _collectView;
+
+    /// <summary>
+    /// The worker's share of the frame: the renderers found, the static ones checked against the city
+    /// as built (said through <see cref="_staticsChecked"/>, whatever happens), then the moving ones
+    /// worked out.
+    /// </summary>
+    private void CollectOnWorker()
+    {
+        bool said = false;
+        try
+        {
+            _gather.CollectRenderers(_collectWorld!);
+            _statics.Clear();
+            foreach (var r in _gather.Renderers)
+                if (r.Enabled && r.IsStatic) _statics.Add(r);
+            _staticsDiffer = _static.Differs(_statics);
+            _staticsChecked.Release();
+            said = true;
+            CollectMoving(_collectCam!, _collectView);
+        }
+        finally
+        {
+            if (!said) _staticsChecked.Release();
         }
     }
 
@@ -652,6 +716,8 @@ internal sealed partial class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _worker.Dispose();
+        _staticsChecked.Dispose();
         _static.Dispose();
         _dynamic.Dispose();
         _seeThroughDynamic.Dispose();
