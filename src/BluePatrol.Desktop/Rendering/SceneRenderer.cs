@@ -450,12 +450,9 @@ internal sealed partial class SceneRenderer : IDisposable
     private const float OccluderRange = 350f;
     private const int MaxOccluders = 64;
 
-    /// <summary>
-    /// Hidden indices between two visible clusters drawn through rather than split into two draws.
-    /// None: measured frame against frame, even a short run of hidden triangles costs the main thread
-    /// more (their corners shaded, their tiles found) than the extra draw call does.
-    /// </summary>
-    private const int BridgedGap = 0;
+    // Hidden indices between two visible clusters are never drawn through to save a draw call:
+    // measured frame against frame, even a short run of hidden triangles costs the main thread more
+    // (their corners shaded, their tiles found) than the extra draw call does.
 
     /// <summary>The chunks in view, opaque ones near to far with the ground last (the depth test then skips what they hide), see-through ones far to near.</summary>
     private void SortStatic(Camera cam, Frustum view, float aspect)
@@ -543,7 +540,8 @@ internal sealed partial class SceneRenderer : IDisposable
     private void DrawStatic(List<StaticDraw> draws, Camera cam, Frustum view, bool occlude)
     {
         float[] layerCull = cam.LayerCullDistances ?? Array.Empty<float>();
-        int runs = 0, tris = 0, hidden = 0, chunksHidden = 0;
+        var eye = Conversions.ToRl(cam.Transform.Position);
+        int runs = 0, calls = 0, tris = 0, hidden = 0, chunksHidden = 0;
         foreach (var (c, from, to, _) in draws)
         {
             float limit = Limit(c, layerCull, view);
@@ -560,22 +558,18 @@ internal sealed partial class SceneRenderer : IDisposable
                 var seen = _occlusion.Classify(cl.Min, cl.Max, limit, occlude);
                 if (seen == OcclusionMap.BoxView.Outside) continue;
                 if (seen == OcclusionMap.BoxView.Hidden) { hidden++; continue; }
-                int gap = _runs.Count > 0 ? cl.FirstIndex - (_runs[^1].First + _runs[^1].Count) : int.MaxValue;
-                if (gap <= BridgedGap)
-                {
-                    _runs[^1] = (_runs[^1].First, cl.FirstIndex + cl.IndexCount - _runs[^1].First);
-                    tris += gap / 3;
-                }
-                else _runs.Add((cl.FirstIndex, cl.IndexCount));
-                tris += cl.IndexCount / 3;
+                // Consecutive clusters' runs join up; the sides turned away from the eye are left out.
+                tris += ClusterSides.AppendFacing(cl.FirstIndex, cl.IndexCount, cl.Sides, eye, _runs) / 3;
             }
             if (_runs.Count == 0) continue;
             var p = Merged(c.Pattern);
-            foreach (var (first, count) in _runs) _merged.Draw(c.Mesh, p, first, count);
+            _merged.Draw(c.Mesh, p, _runs);
             runs += _runs.Count;
+            calls++;
         }
         _merged.End();
-        FrameProfile.Count(occlude ? "static draws" : "see-through draws", runs);
+        FrameProfile.Count(occlude ? "static draws" : "see-through draws", calls);
+        FrameProfile.Count(occlude ? "static runs" : "see-through runs", runs);
         if (occlude)
         {
             FrameProfile.Count("static triangles", tris);
