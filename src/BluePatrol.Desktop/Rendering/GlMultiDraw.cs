@@ -20,14 +20,13 @@ internal static class GlMultiDraw
     private static int[] _counts = new int[64];
     private static nint[] _offsets = new nint[64];
 
-    /// <summary>Draws each run (first index, index count) of the bound vertex array and program.</summary>
-    public static unsafe void Draw(List<(int First, int Count)> runs)
+    /// <summary>Draws runs <paramref name="from"/> to from + <paramref name="n"/> of <paramref name="runs"/> (first index, index count) of the bound vertex array and program.</summary>
+    public static unsafe void Draw(List<(int First, int Count)> runs, int from, int n)
     {
-        int n = runs.Count;
-        if (n == 0) return;
+        if (n <= 0) return;
         if (n == 1 || _missing)
         {
-            foreach (var (first, count) in runs) Raylib_cs.Rlgl.DrawVertexArrayElements(first, count, null);
+            for (int i = from; i < from + n; i++) Raylib_cs.Rlgl.DrawVertexArrayElements(runs[i].First, runs[i].Count, null);
             return;
         }
         if (_counts.Length < n)
@@ -37,8 +36,8 @@ internal static class GlMultiDraw
         }
         for (int i = 0; i < n; i++)
         {
-            _counts[i] = runs[i].Count;
-            _offsets[i] = runs[i].First * sizeof(ushort);
+            _counts[i] = runs[from + i].Count;
+            _offsets[i] = runs[from + i].First * sizeof(ushort);
         }
         try
         {
@@ -49,7 +48,7 @@ internal static class GlMultiDraw
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             _missing = true;
-            Draw(runs);
+            Draw(runs, from, n);
         }
     }
 }

@@ -39,12 +39,12 @@ internal sealed class MergedDraws
         Draws++;
     }
 
-    /// <summary>Several runs (first index, index count) of one mesh in one call.</summary>
-    public void Draw(Mesh mesh, SceneShader.Program p, List<(int First, int Count)> runs)
+    /// <summary>Runs (first index, index count) <paramref name="from"/> to from + count of <paramref name="runs"/>, all of one mesh, in one call.</summary>
+    public void Draw(Mesh mesh, SceneShader.Program p, List<(int First, int Count)> runs, int from, int count)
     {
-        if (runs.Count == 0) return;
+        if (count == 0) return;
         Bind(mesh, p);
-        GlMultiDraw.Draw(runs);
+        GlMultiDraw.Draw(runs, from, count);
         Draws++;
     }
 

@@ -191,8 +191,9 @@ internal sealed partial class SceneRenderer : IDisposable
         Exception? failed = null;
         try
         {
-            // Sorted before the worker has said whether the city changed: it almost never has.
+            // Sorted and culled before the worker has said whether the city changed: it almost never has.
             SortStatic(cam, view, aspect);
+            FindStaticRuns(_opaque, cam, view, occlude: true);
             FrameProfile.Mark("occluders");
             _staticsChecked.Wait();
             FrameProfile.Mark("batch");
@@ -205,6 +206,7 @@ internal sealed partial class SceneRenderer : IDisposable
                 {
                     _static.Rebuild(_statics, log);
                     SortStatic(cam, view, aspect);
+                    FindStaticRuns(_opaque, cam, view, occlude: true);
                 }
             }
             if (failed == null)
@@ -213,7 +215,7 @@ internal sealed partial class SceneRenderer : IDisposable
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableColorBlend();
                 if (StaticPixelsOff) Raylib.BeginScissorMode(0, 0, 1, 1);
-                DrawStatic(_opaque, cam, view, occlude: true);
+                SubmitStaticRuns(occlude: true);
                 if (StaticPixelsOff) Raylib.EndScissorMode();
                 // (Flushing once more, after the moving things, cost this thread more than it saved.)
                 GlFlush.Now();
@@ -539,19 +541,32 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>Draws the chunks' clusters that are in view and not hidden behind occluders, in as few runs as they allow.</summary>
     private void DrawStatic(List<StaticDraw> draws, Camera cam, Frustum view, bool occlude)
     {
+        FindStaticRuns(draws, cam, view, occlude);
+        SubmitStaticRuns(occlude);
+    }
+
+    private readonly List<(int First, int Count)> _staticRuns = new();
+    private readonly List<(StaticBatch.Chunk Chunk, int From, int Count)> _chunkRuns = new();
+    private int _staticTris, _clustersHidden, _chunksHidden;
+
+    /// <summary>The runs of each chunk to draw: its clusters in view and not hidden, the sides turned away left out.</summary>
+    private void FindStaticRuns(List<StaticDraw> draws, Camera cam, Frustum view, bool occlude)
+    {
         float[] layerCull = cam.LayerCullDistances ?? Array.Empty<float>();
         var eye = Conversions.ToRl(cam.Transform.Position);
-        int runs = 0, calls = 0, tris = 0, hidden = 0, chunksHidden = 0;
+        _staticRuns.Clear();
+        _chunkRuns.Clear();
+        int tris = 0, hidden = 0, chunksHidden = 0;
         foreach (var (c, from, to, _) in draws)
         {
             float limit = Limit(c, layerCull, view);
-            _runs.Clear();
             // A chunk wholly behind the near buildings is passed over at once, its clusters untested.
             if (occlude && _occlusion.Classify(c.Min, c.Max, limit, occlude: true) == OcclusionMap.BoxView.Hidden)
             {
                 chunksHidden++;
                 continue;
             }
+            _runs.Clear();
             for (int i = from; i < to; i++)
             {
                 var cl = c.Clusters[i];
@@ -562,19 +577,24 @@ internal sealed partial class SceneRenderer : IDisposable
                 tris += ClusterSides.AppendFacing(cl.FirstIndex, cl.IndexCount, cl.Sides, eye, _runs) / 3;
             }
             if (_runs.Count == 0) continue;
-            var p = Merged(c.Pattern);
-            _merged.Draw(c.Mesh, p, _runs);
-            runs += _runs.Count;
-            calls++;
+            _chunkRuns.Add((c, _staticRuns.Count, _runs.Count));
+            _staticRuns.AddRange(_runs);
         }
+        (_staticTris, _clustersHidden, _chunksHidden) = (tris, hidden, chunksHidden);
+    }
+
+    /// <summary>Draws what <see cref="FindStaticRuns"/> found, one call a chunk.</summary>
+    private void SubmitStaticRuns(bool occlude)
+    {
+        foreach (var (c, from, count) in _chunkRuns) _merged.Draw(c.Mesh, Merged(c.Pattern), _staticRuns, from, count);
         _merged.End();
-        FrameProfile.Count(occlude ? "static draws" : "see-through draws", calls);
-        FrameProfile.Count(occlude ? "static runs" : "see-through runs", runs);
+        FrameProfile.Count(occlude ? "static draws" : "see-through draws", _chunkRuns.Count);
+        FrameProfile.Count(occlude ? "static runs" : "see-through runs", _staticRuns.Count);
         if (occlude)
         {
-            FrameProfile.Count("static triangles", tris);
-            FrameProfile.Count("clusters hidden", hidden);
-            FrameProfile.Count("chunk draws hidden", chunksHidden);
+            FrameProfile.Count("static triangles", _staticTris);
+            FrameProfile.Count("clusters hidden", _clustersHidden);
+            FrameProfile.Count("chunk draws hidden", _chunksHidden);
             FrameProfile.Count("occluders", _occlusion.Occluders);
         }
     }
