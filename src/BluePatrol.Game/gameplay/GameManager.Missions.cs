@@ -232,8 +232,10 @@ public sealed partial class GameManager
     {
         int n = Keys.current_Misson;
         if (MissionKinds.HasPlayerHealth(n) && Combat.Health <= 0f) return FailedDown;
-        // The same countdown the reward reads: the one the running mission made last.
-        if ((MissionTimer.Of(World)?.CountDown ?? 0) < 1)
+        // The same countdown the reward reads: the one the running mission made last. Run out, it has
+        // already put the full time back, so it is asked whether it ran out.
+        var timer = MissionTimer.Of(World);
+        if (timer == null || timer.RanOut || timer.CountDown < 1)
             return MissionKinds.IsChase(n) ? FailedChaseTimeUp : MissionKinds.IsMissionVehicle(n) ? FailedEscortTimeUp : FailedTimeUp;
         return FailedRiver;
     }

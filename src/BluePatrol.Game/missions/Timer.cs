@@ -35,8 +35,15 @@ public sealed class Timer : Behaviour
         World.Registry.Set(this);
     }
 
+    /// <summary>
+    /// The clock reached nothing and failed the mission. Kept until the countdown is enabled or started
+    /// again: running out puts the full time back on the clock, so the seconds left no longer tell.
+    /// </summary>
+    public bool RanOut { get; private set; }
+
     protected override void OnEnable()
     {
+        RanOut = false;
         check_enemy = false;
         CountDown = temp;
         SetPanelText(0, "00");
@@ -87,7 +94,11 @@ public sealed class Timer : Behaviour
     /// Starts counting down, one second per tick. A second start (acceptance, then the countdown's own
     /// trigger) adds a second repetition on purpose: the clock then falls two seconds per second.
     /// </summary>
-    public void Time_Count() => _ticks.Add(ScheduleRepeating(Timer_Start, 1f, 1f));
+    public void Time_Count()
+    {
+        RanOut = false;
+        _ticks.Add(ScheduleRepeating(Timer_Start, 1f, 1f));
+    }
 
     /// <summary>One second off the clock; at zero (or with no mission running) the mission fails.</summary>
     public void Timer_Start()
@@ -101,6 +112,7 @@ public sealed class Timer : Behaviour
             Stop_Timer();
             Timer_text.Hide();
             CountDown = temp;
+            RanOut = true;
             var gm = GameManager.Of(World);
             if (gm != null)
             {

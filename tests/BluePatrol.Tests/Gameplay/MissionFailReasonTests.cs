@@ -7,12 +7,19 @@ public class MissionFailReasonTests
 {
     public static TheoryData<string, int, Action<GameplayFixture, Game.Missions.Timer>, string> Losses => new()
     {
-        { "a shoot-out's clock ran out", 0, (_, t) => t.CountDown = 0, GameManager.FailedTimeUp },
-        { "an escort's clock ran out", 4, (_, t) => t.CountDown = 0, GameManager.FailedEscortTimeUp },
-        { "a chase's clock ran out", 5, (_, t) => t.CountDown = 0, GameManager.FailedChaseTimeUp },
+        // The clock run down for real: on the tick after 0:00 the countdown fails the mission itself.
+        { "a shoot-out's clock ran out", 0, RunOut, GameManager.FailedTimeUp },
+        { "an escort's clock ran out", 4, RunOut, GameManager.FailedEscortTimeUp },
+        { "a chase's clock ran out", 5, RunOut, GameManager.FailedChaseTimeUp },
         { "the health bar emptied", 0, (f, _) => f.Gm.Combat.Health = 0f, GameManager.FailedDown },
         { "the car went into the river", 0, (_, _) => { }, GameManager.FailedRiver },
     };
+
+    private static void RunOut(GameplayFixture f, Game.Missions.Timer t)
+    {
+        t.CountDown = 1;
+        f.Advance(2.5);
+    }
 
     [Theory]
     [MemberData(nameof(Losses))]
@@ -22,7 +29,7 @@ public class MissionFailReasonTests
         f.Start();
         var countdown = f.Accept(mission);
         lose(f, countdown);
-        f.Gm.Mission_Failed_Fn();
+        if (!f.Gm.M_failed_Panel!.ActiveSelf) f.Gm.Mission_Failed_Fn();
         Assert.True(f.Gm.M_failed_Panel!.ActiveSelf, how);
         Assert.Equal(reason, f.Gm.FailedReasonText!.Text);
     }

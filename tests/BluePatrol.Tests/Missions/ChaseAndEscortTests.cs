@@ -25,6 +25,27 @@ public class ChaseAndEscortTests
 
     private static Transform Child(GameplayFixture f, int i) => f.Gm.CurrentMission!.Transform.GetChild(i);
 
+    [Theory]
+    [InlineData(5)]
+    [InlineData(7)]
+    [InlineData(9)]
+    [InlineData(14)]
+    public void The_escorted_van_is_solid_where_it_is_drawn(int mission)
+    {
+        using var f = Running(mission);
+        var van = Child(f, 1);
+        var physics = f.World.GetSystem<PhysicsWorld>()!;
+        // Shots from either side, ahead and behind, low, at the middle and near the roof, aimed at its centre line.
+        foreach (var (side, reach) in new[] { (van.Right, 6f), (-van.Right, 6f), (van.Forward, 8f), (-van.Forward, 8f) })
+            foreach (float up in new[] { 0.6f, 1.35f, 2.1f })
+            {
+                var from = van.Position + side * reach + new Vector3(0, up, 0);
+                bool hit = physics.Raycast(from, -side, out var h, reach, ignore: f.Gm.Player) && h.Collider!.Transform.IsChildOf(van);
+                Assert.True(hit, $"mission {mission}: a shot {up} m up from {(side == van.Right ? "the right" : side == -van.Right ? "the left" : side == van.Forward ? "ahead" : "behind")} passes through the van");
+                Assert.InRange(h.Distance, reach - (MathF.Abs(Vector3.Dot(side, van.Forward)) > 0.5f ? 2.6f : 1.1f), reach);
+            }
+    }
+
     [Fact]
     public void The_target_drains_within_15_m_holds_its_level_beyond_and_stops_one_second_after_the_bar_is_empty()
     {

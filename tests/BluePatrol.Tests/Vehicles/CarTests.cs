@@ -129,4 +129,27 @@ public class CarTests : IDisposable
         _input.ResetCar();
         Assert.InRange(MathX.DeltaAngle(30, Heading), 19.99f, 20.01f);
     }
+
+    [Theory]
+    [InlineData(0f, 180f, "on its roof")]
+    [InlineData(95f, 0f, "on its nose")]
+    [InlineData(0f, 100f, "on its side")]
+    public void Reset_puts_a_tumbling_car_back_on_its_wheels_to_stay(float pitch, float roll, string how)
+    {
+        _f.Seconds(1);
+        var rb = _car.GetComponent<Rigidbody>()!;
+        _car.Transform.Rotation = Quat.Euler(pitch, 30, roll);
+        rb.AngularVelocity = new Vector3(4f, 1f, 3f);
+        rb.Velocity = Vector3.Transform(new Vector3(0, 0, 12f), Quat.Euler(0, 30, 0)); // still sliding the way it was going
+
+        _input.ResetCar();
+        Assert.InRange(MathX.DeltaAngle(40, Heading), -1f, 1f);
+        float worst = 0f;
+        for (int i = 0; i < 150; i++)
+        {
+            _f.Host.Step();
+            if (i > 50) worst = MathF.Max(worst, VehicleFixture.Tilt(_car.Transform));
+        }
+        Assert.True(worst < 15f, $"reset {how}, the car tipped {worst:F0}° again");
+    }
 }

@@ -216,6 +216,8 @@ public sealed class MissionContent(CityRoutes city)
         {
             // A van: tall box body, dark windscreen, a blue band and an amber beacon on the roof.
             MeshRenderer.Add(body, PrimitiveMesh.Box, paint, new Vector3(2f, 1.9f, 5f), new Vector3(0, 1.35f, 0));
+            // Solid as drawn: with the car's low box the gunmen's shots and the player's walked through its top half.
+            if (body.GetComponent<BoxCollider>() is { } box) (box.Size, box.Center) = (new Vector3(2f, 1.9f, 5f), new Vector3(0, 1.35f, 0));
             MeshRenderer.Add(body, PrimitiveMesh.Box, VanGlass, new Vector3(1.86f, 0.6f, 0.06f), new Vector3(0, 1.85f, 2.5f));
             MeshRenderer.Add(body, PrimitiveMesh.Box, EscortStripe, new Vector3(2.02f, 0.3f, 4.6f), new Vector3(0, 1.1f, 0));
             var beacon = car.AddChild("Beacon", new Vector3(0, 2.45f, 0.5f));

@@ -118,7 +118,7 @@ public sealed class MiniMap : Behaviour
         var c = Target.Position;
         var centre = new Vector2(c.X, c.Z);
         var half = new Vector2(win.Width / 2, win.Height / 2);
-        float yaw = HeadingUp ? Quat.ToEuler(Target.Rotation).Y * MathF.PI / 180f : 0f;
+        float yaw = HeadingUp ? Heading.Of(Target) * MathF.PI / 180f : 0f;
         float cos = MathF.Cos(yaw), sin = MathF.Sin(yaw);
         // World x/z to window pixels: turned so the heading points up, then y down the screen.
         Vector2 ToMap(Vector2 p)
@@ -165,7 +165,7 @@ public sealed class MiniMap : Behaviour
         else _route.Clear();
 
         // The player: an arrow pointing along the heading.
-        float heading = HeadingUp ? 0f : Quat.ToEuler(Target.Rotation).Y * MathF.PI / 180f;
+        float heading = HeadingUp ? 0f : Heading.Of(Target) * MathF.PI / 180f;
         // Large and long-nosed: at a glance its point must not be taken for one of its back corners.
         Arrow(half, heading, 11f, PlayerEdge);
         Arrow(half, heading, 8f, PlayerColor);
@@ -200,20 +200,22 @@ public sealed class MiniMap : Behaviour
         Arrow(rim, angle, 7f, color);
     }
 
-    /// <summary>A triangle at <paramref name="at"/> pointing <paramref name="angle"/> radians clockwise from up.</summary>
+    /// <summary>
+    /// A pointer at <paramref name="at"/> turned <paramref name="angle"/> radians clockwise from up: a long
+    /// narrow nose over a flat, wide back. A notched back was tried; its two back corners were as sharp as
+    /// the nose, and at a glance the arrow read as pointing backwards.
+    /// </summary>
     private void Arrow(Vector2 at, float angle, float size, Color color)
     {
         float s = MathF.Sin(angle), co = MathF.Cos(angle);
         Vector2 Turn(float x, float y) => at + new Vector2(x * co - y * s, x * s + y * co);
-        Span<Vector2> tri = stackalloc Vector2[4];
-        tri[0] = Turn(0, -size * 1.45f);
-        tri[1] = Turn(size * 0.75f, size * 0.9f);
-        tri[2] = Turn(0, size * 0.45f);
-        tri[3] = Turn(-size * 0.75f, size * 0.9f);
-        // Two halves, so the notched arrow stays convex for the fan.
-        _shapes!.Polygon(tri[..3], color);
-        Span<Vector2> other = stackalloc Vector2[3] { tri[0], tri[2], tri[3] };
-        _shapes.Polygon(other, color);
+        Span<Vector2> tri = stackalloc Vector2[3]
+        {
+            Turn(0, -size * 1.6f),
+            Turn(size * 0.8f, size * 0.8f),
+            Turn(-size * 0.8f, size * 0.8f),
+        };
+        _shapes!.Polygon(tri, color);
     }
 
     /// <summary>Searches again when the last route is old or the objective has moved away from its end.</summary>

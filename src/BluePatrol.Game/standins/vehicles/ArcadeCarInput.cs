@@ -67,12 +67,16 @@ public sealed class ArcadeCarInput : Behaviour, ICarControls
         rb.Velocity = Vector3.Lerp(rb.Velocity, Vector3.Zero, k);
     }
 
-    /// <summary>Puts the car back on its wheels: upright, turned 10° further about the vertical, lifted 1 m. Its velocity is kept.</summary>
+    /// <summary>
+    /// Puts the car back on its wheels: upright, turned 10° further about the vertical, lifted 1 m. Its
+    /// velocity is kept, but not its tumble: a car still spinning from the crash would roll straight over again.
+    /// </summary>
     public void ResetCar()
     {
         var t = (Controller != null && !Controller.IsDestroyed ? Controller.Transform : Transform);
-        float yaw = t.EulerAngles.Y;
-        t.Rotation = Quat.Euler(0f, yaw + 10f, 0f);
+        t.Rotation = Quat.Euler(0f, Heading.Of(t) + 10f, 0f);
         t.Position += new Vector3(0f, 1f, 0f);
+        var rb = Controller?.Body;
+        if (rb != null && !rb.IsDestroyed && !rb.IsKinematic) rb.AngularVelocity = Vector3.Zero;
     }
 }
