@@ -586,7 +586,20 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>Draws what <see cref="FindStaticRuns"/> found, one call a chunk.</summary>
     private void SubmitStaticRuns(bool occlude)
     {
-        foreach (var (c, from, count) in _chunkRuns) _merged.Draw(c.Mesh, Merged(c.Pattern), _staticRuns, from, count);
+        // The nearer half of the opaque city is handed to the pixel threads while this thread submits
+        // the rest: they start on the pixels that cost the most that much sooner. (Splitting it finer
+        // cost more than it saved: each hand-over wakes every pixel thread.)
+        int half = occlude && _chunkRuns.Count >= 8 ? _chunkRuns.Count / 2 : -1;
+        for (int k = 0; k < _chunkRuns.Count; k++)
+        {
+            if (k == half)
+            {
+                _merged.End();
+                GlFlush.Now();
+            }
+            var (c, from, count) = _chunkRuns[k];
+            _merged.Draw(c.Mesh, Merged(c.Pattern), _staticRuns, from, count);
+        }
         _merged.End();
         FrameProfile.Count(occlude ? "static draws" : "see-through draws", _chunkRuns.Count);
         FrameProfile.Count(occlude ? "static runs" : "see-through runs", _staticRuns.Count);
