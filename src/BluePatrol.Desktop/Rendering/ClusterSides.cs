@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace BluePatrol.Desktop.Rendering;
 
@@ -34,12 +35,14 @@ internal static class ClusterSides
     public static int Of(Vector3 a, Vector3 b, Vector3 c)
     {
         var n = Vector3.Cross(b - a, c - a);
-        float len = n.Length();
-        if (!(len > 0f)) return -1;
-        n /= len;
-        for (int s = 0; s < Count; s++)
-            if (Vector3.Dot(n, Axis(s)) >= Along) return s;
-        return -1;
+        float lengthSquared = n.LengthSquared();
+        if (!(lengthSquared > 0f)) return -1;
+        // The largest component, compared squared with the whole: no root per triangle.
+        float ax = MathF.Abs(n.X), ay = MathF.Abs(n.Y), az = MathF.Abs(n.Z);
+        float along = ax >= ay && ax >= az ? n.X : ay >= az ? n.Y : n.Z;
+        if (along * along < Along * Along * lengthSquared) return -1;
+        int axis = ax >= ay && ax >= az ? 0 : ay >= az ? 2 : 4;
+        return along > 0f ? axis : axis + 1;
     }
 
     /// <summary>True when every face of the side is turned away from <paramref name="eye"/>.</summary>
@@ -74,43 +77,51 @@ internal static class ClusterSides
 
     /// <summary>
     /// Writes a cluster's triangles (<paramref name="indices"/>, three a triangle) to <paramref name="output"/>
-    /// side by side, the faces along no axis first; returns the sides' runs, or null when no triangle
-    /// faces along an axis.
+    /// side by side, the faces along no axis first, each group in its first order; returns the sides'
+    /// runs, or null when no triangle faces along an axis. A city has a few hundred thousand triangles,
+    /// so this sorts by counting, with nothing allocated per cluster but the runs.
     /// </summary>
     public static Side[]? Write(List<ushort> indices, List<Vector3> positions, List<ushort> output)
     {
-        var bySide = new List<ushort>?[Count];
-        var rest = new List<ushort>();
-        bool any = false;
-        for (int t = 0; t + 2 < indices.Count; t += 3)
+        int tris = indices.Count / 3;
+        var src = CollectionsMarshal.AsSpan(indices);
+        var pos = CollectionsMarshal.AsSpan(positions);
+        Span<sbyte> sideOf = tris <= 2048 ? stackalloc sbyte[tris] : new sbyte[tris];
+        Span<int> counts = stackalloc int[Count + 1]; // [0] faces along no axis, [1 + s] side s
+        for (int t = 0; t < tris; t++)
         {
-            ushort ia = indices[t], ib = indices[t + 1], ic = indices[t + 2];
-            int s = Of(positions[ia], positions[ib], positions[ic]);
-            var list = s < 0 ? rest : bySide[s] ??= new List<ushort>();
-            list.Add(ia);
-            list.Add(ib);
-            list.Add(ic);
-            any |= s >= 0;
+            int s = Of(pos[src[t * 3]], pos[src[t * 3 + 1]], pos[src[t * 3 + 2]]);
+            sideOf[t] = (sbyte)s;
+            counts[s + 1]++;
         }
-        if (!any)
+        if (counts[0] == tris)
         {
             output.AddRange(indices);
             return null;
         }
-        output.AddRange(rest);
+        int at = output.Count;
+        CollectionsMarshal.SetCount(output, at + tris * 3);
+        var dst = CollectionsMarshal.AsSpan(output);
+        Span<int> next = stackalloc int[Count + 1];
+        next[0] = at;
+        for (int k = 1; k <= Count; k++) next[k] = next[k - 1] + counts[k - 1] * 3;
         var sides = new Side[Count];
-        for (int s = 0; s < Count; s++)
+        Span<float> nearest = stackalloc float[Count];
+        nearest.Fill(float.MaxValue);
+        for (int k = 0; k < Count; k++) sides[k] = new Side(next[k + 1], counts[k + 1] * 3, 0f);
+        for (int t = 0; t < tris; t++)
         {
-            var list = bySide[s];
-            float nearest = float.MaxValue;
-            if (list != null)
+            int s = sideOf[t];
+            int w = next[s + 1];
+            next[s + 1] = w + 3;
+            for (int c = 0; c < 3; c++)
             {
-                var axis = Axis(s);
-                foreach (var i in list) nearest = MathF.Min(nearest, Vector3.Dot(axis, positions[i]));
+                ushort i = src[t * 3 + c];
+                dst[w + c] = i;
+                if (s >= 0) nearest[s] = MathF.Min(nearest[s], Vector3.Dot(Axis(s), pos[i]));
             }
-            sides[s] = new Side(output.Count, list?.Count ?? 0, nearest);
-            if (list != null) output.AddRange(list);
         }
+        for (int k = 0; k < Count; k++) sides[k] = sides[k] with { Nearest = nearest[k] };
         return sides;
     }
 }
