@@ -34,6 +34,22 @@ internal sealed class MergedDraws
 
     public unsafe void Draw(Mesh mesh, SceneShader.Program p, int first, int count)
     {
+        Bind(mesh, p);
+        Rlgl.DrawVertexArrayElements(first, count, null);
+        Draws++;
+    }
+
+    /// <summary>Runs (first index, index count) <paramref name="from"/> to from + count of <paramref name="runs"/>, all of one mesh, in one call.</summary>
+    public void Draw(Mesh mesh, SceneShader.Program p, List<(int First, int Count)> runs, int from, int count)
+    {
+        if (count == 0) return;
+        Bind(mesh, p);
+        GlMultiDraw.Draw(runs, from, count);
+        Draws++;
+    }
+
+    private unsafe void Bind(Mesh mesh, SceneShader.Program p)
+    {
         var shader = p.Shader;
         if (_program != p)
         {
@@ -55,8 +71,6 @@ internal sealed class MergedDraws
             Rlgl.EnableVertexArray(mesh.VaoId);
             _vao = mesh.VaoId;
         }
-        Rlgl.DrawVertexArrayElements(first, count, null);
-        Draws++;
     }
 
     /// <summary>Unbinds what the draws left bound, before anything else draws.</summary>

@@ -11,12 +11,16 @@ internal sealed class SceneGather
     public readonly List<Billboard> Billboards = new();
     public readonly List<ParticleEffect> Effects = new();
 
-    public void Collect(World world)
+    // Each is read from the world's index by type, not found by walking every object.
+
+    /// <summary>The lights, billboards and effects: few, and needed before anything is drawn.</summary>
+    public void CollectLights(World world)
     {
-        // Each is read from the world's index by type, not found by walking every object.
-        world.FindObjectsOfType(Renderers);
         world.FindObjectsOfType(Lights);
         world.FindObjectsOfType(Billboards);
         world.FindObjectsOfType(Effects);
     }
+
+    /// <summary>The renderers: thousands in a city, so they are found while the main thread draws.</summary>
+    public void CollectRenderers(World world) => world.FindObjectsOfType(Renderers);
 }

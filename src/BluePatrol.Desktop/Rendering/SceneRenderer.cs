@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.ExceptionServices;
 using BluePatrol.Engine.Core;
 using BluePatrol.Engine.Rendering;
 using BluePatrol.Desktop.Bench;
@@ -57,6 +58,7 @@ internal sealed partial class SceneRenderer : IDisposable
             _gpuPrimitives[kind] = _movingPrimitives[kind].Upload();
         }
         _static = new StaticBatch(_cpuPrimitives);
+        _collectOnWorker = CollectOnWorker;
         var img = Raylib.GenImageGradientRadial(64, 64, 0f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
         _glow = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
@@ -112,7 +114,7 @@ internal sealed partial class SceneRenderer : IDisposable
         Raylib.BeginMode3D(rlCam);
         _merged.BeginFrame(Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
 
-        _gather.Collect(world);
+        _gather.CollectLights(world);
         FrameProfile.Mark("gather");
         var (sunDir, sunColor) = Sun(_gather.Lights);
         // Thick enough that the far plane is all fog, so culled things never pop.
@@ -172,31 +174,62 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         if (PerObject)
         {
+            _gather.CollectRenderers(world);
             DrawEachObject();
             drawSky();
             return;
         }
         // The static city first: it needs only the camera, and once it is handed over its pixels are
         // shaded while this thread works out and draws the moving things, the rest and the UI.
-        _statics.Clear();
-        foreach (var r in _gather.Renderers)
-            if (r.Enabled && r.IsStatic) _statics.Add(r);
-        _static.Update(_statics, log);
-        FrameProfile.Mark("batch");
-        SortStatic(cam, view, aspect);
-        FrameProfile.Mark("occluders");
-
-        // Opaque things replace what is behind them: no blending, which the rasteriser would pay per pixel.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        if (StaticPixelsOff) Raylib.BeginScissorMode(0, 0, 1, 1);
-        DrawStatic(_opaque, cam, view, occlude: true);
-        if (StaticPixelsOff) Raylib.EndScissorMode();
-        // (Flushing once more, after the moving things, cost this thread more than it saved.)
-        GlFlush.Now();
-        FrameProfile.Mark("static");
-
-        CollectMoving(cam, view);
+        // Meanwhile the worker finds the renderers, checks the static ones against the city as built
+        // and works out the moving ones: this thread is busy in the rasteriser's vertex work, and the
+        // two share nothing (the camera's pose, read above, is only read from here on).
+        _collectWorld = world;
+        _collectCam = cam;
+        _collectView = view;
+        _worker.Start(_collectOnWorker);
+        Exception? failed = null;
+        try
+        {
+            // Sorted and culled before the worker has said whether the city changed: it almost never has.
+            SortStatic(cam, view, aspect);
+            FindStaticRuns(_opaque, cam, view, occlude: true);
+            FrameProfile.Mark("occluders");
+            _staticsChecked.Wait();
+            FrameProfile.Mark("batch");
+            if (_staticsDiffer)
+            {
+                // Building reads the static renderers' poses, whose parents may be the moving ones' the
+                // worker reads: it finishes first.
+                failed = _worker.Wait();
+                if (failed == null)
+                {
+                    _static.Rebuild(_statics, log);
+                    SortStatic(cam, view, aspect);
+                    FindStaticRuns(_opaque, cam, view, occlude: true);
+                }
+            }
+            if (failed == null)
+            {
+                // Opaque things replace what is behind them: no blending, which the rasteriser would pay per pixel.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
+                if (StaticPixelsOff) Raylib.BeginScissorMode(0, 0, 1, 1);
+                SubmitStaticRuns(occlude: true);
+                if (StaticPixelsOff) Raylib.EndScissorMode();
+                // (Flushing once more, after the moving things, cost this thread more than it saved.)
+                GlFlush.Now();
+                FrameProfile.Mark("static");
+            }
+        }
+        finally
+        {
+            var late = _worker.Wait();
+            failed ??= late;
+            _staticsChecked.Wait(0); // not waited for when this thread threw first
+        }
+        if (failed != null) ExceptionDispatchInfo.Throw(failed);
+        // What is left of the moving things' work once the city is in: in a profiled frame, only the wait for the worker.
         FrameProfile.Mark("collect");
         _dynamic.Upload();
         FrameProfile.Mark("upload");
@@ -220,6 +253,39 @@ internal sealed partial class SceneRenderer : IDisposable
         if (_groupOrder.Count > 512)
         {
             _groupOrder.RemoveAll(k => _groups[k].Count == 0 && _groups.Remove(k));
+        }
+    }
+
+    private readonly FrameWorker _worker = new("scene collect");
+    private readonly Action _collectOnWorker;
+    private readonly SemaphoreSlim _staticsChecked = new(0, 1);
+    private bool _staticsDiffer;
+    private World? _collectWorld;
+    private Camera? _collectCam;
+    private Frustum _collectView;
+
+    /// <summary>
+    /// The worker's share of the frame: the renderers found, the static ones checked against the city
+    /// as built (said through <see cref="_staticsChecked"/>, whatever happens), then the moving ones
+    /// worked out.
+    /// </summary>
+    private void CollectOnWorker()
+    {
+        bool said = false;
+        try
+        {
+            _gather.CollectRenderers(_collectWorld!);
+            _statics.Clear();
+            foreach (var r in _gather.Renderers)
+                if (r.Enabled && r.IsStatic) _statics.Add(r);
+            _staticsDiffer = _static.Differs(_statics);
+            _staticsChecked.Release();
+            said = true;
+            CollectMoving(_collectCam!, _collectView);
+        }
+        finally
+        {
+            if (!said) _staticsChecked.Release();
         }
     }
 
@@ -386,12 +452,9 @@ internal sealed partial class SceneRenderer : IDisposable
     private const float OccluderRange = 350f;
     private const int MaxOccluders = 64;
 
-    /// <summary>
-    /// Hidden indices between two visible clusters drawn through rather than split into two draws.
-    /// None: measured frame against frame, even a short run of hidden triangles costs the main thread
-    /// more (their corners shaded, their tiles found) than the extra draw call does.
-    /// </summary>
-    private const int BridgedGap = 0;
+    // Hidden indices between two visible clusters are never drawn through to save a draw call:
+    // measured frame against frame, even a short run of hidden triangles costs the main thread more
+    // (their corners shaded, their tiles found) than the extra draw call does.
 
     /// <summary>The chunks in view, opaque ones near to far with the ground last (the depth test then skips what they hide), see-through ones far to near.</summary>
     private void SortStatic(Camera cam, Frustum view, float aspect)
@@ -478,45 +541,73 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>Draws the chunks' clusters that are in view and not hidden behind occluders, in as few runs as they allow.</summary>
     private void DrawStatic(List<StaticDraw> draws, Camera cam, Frustum view, bool occlude)
     {
+        FindStaticRuns(draws, cam, view, occlude);
+        SubmitStaticRuns(occlude);
+    }
+
+    private readonly List<(int First, int Count)> _staticRuns = new();
+    private readonly List<(StaticBatch.Chunk Chunk, int From, int Count)> _chunkRuns = new();
+    private int _staticTris, _clustersHidden, _chunksHidden;
+
+    /// <summary>The runs of each chunk to draw: its clusters in view and not hidden, the sides turned away left out.</summary>
+    private void FindStaticRuns(List<StaticDraw> draws, Camera cam, Frustum view, bool occlude)
+    {
         float[] layerCull = cam.LayerCullDistances ?? Array.Empty<float>();
-        int runs = 0, tris = 0, hidden = 0, chunksHidden = 0;
+        var eye = Conversions.ToRl(cam.Transform.Position);
+        _staticRuns.Clear();
+        _chunkRuns.Clear();
+        int tris = 0, hidden = 0, chunksHidden = 0;
         foreach (var (c, from, to, _) in draws)
         {
             float limit = Limit(c, layerCull, view);
-            _runs.Clear();
             // A chunk wholly behind the near buildings is passed over at once, its clusters untested.
             if (occlude && _occlusion.Classify(c.Min, c.Max, limit, occlude: true) == OcclusionMap.BoxView.Hidden)
             {
                 chunksHidden++;
                 continue;
             }
+            _runs.Clear();
             for (int i = from; i < to; i++)
             {
                 var cl = c.Clusters[i];
                 var seen = _occlusion.Classify(cl.Min, cl.Max, limit, occlude);
                 if (seen == OcclusionMap.BoxView.Outside) continue;
                 if (seen == OcclusionMap.BoxView.Hidden) { hidden++; continue; }
-                int gap = _runs.Count > 0 ? cl.FirstIndex - (_runs[^1].First + _runs[^1].Count) : int.MaxValue;
-                if (gap <= BridgedGap)
-                {
-                    _runs[^1] = (_runs[^1].First, cl.FirstIndex + cl.IndexCount - _runs[^1].First);
-                    tris += gap / 3;
-                }
-                else _runs.Add((cl.FirstIndex, cl.IndexCount));
-                tris += cl.IndexCount / 3;
+                // Consecutive clusters' runs join up; the sides turned away from the eye are left out.
+                tris += ClusterSides.AppendFacing(cl.FirstIndex, cl.IndexCount, cl.Sides, eye, _runs) / 3;
             }
             if (_runs.Count == 0) continue;
-            var p = Merged(c.Pattern);
-            foreach (var (first, count) in _runs) _merged.Draw(c.Mesh, p, first, count);
-            runs += _runs.Count;
+            _chunkRuns.Add((c, _staticRuns.Count, _runs.Count));
+            _staticRuns.AddRange(_runs);
+        }
+        (_staticTris, _clustersHidden, _chunksHidden) = (tris, hidden, chunksHidden);
+    }
+
+    /// <summary>Draws what <see cref="FindStaticRuns"/> found, one call a chunk.</summary>
+    private void SubmitStaticRuns(bool occlude)
+    {
+        // The nearer half of the opaque city is handed to the pixel threads while this thread submits
+        // the rest: they start on the pixels that cost the most that much sooner. (Splitting it finer
+        // cost more than it saved: each hand-over wakes every pixel thread.)
+        int half = occlude && _chunkRuns.Count >= 8 ? _chunkRuns.Count / 2 : -1;
+        for (int k = 0; k < _chunkRuns.Count; k++)
+        {
+            if (k == half)
+            {
+                _merged.End();
+                GlFlush.Now();
+            }
+            var (c, from, count) = _chunkRuns[k];
+            _merged.Draw(c.Mesh, Merged(c.Pattern), _staticRuns, from, count);
         }
         _merged.End();
-        FrameProfile.Count(occlude ? "static draws" : "see-through draws", runs);
+        FrameProfile.Count(occlude ? "static draws" : "see-through draws", _chunkRuns.Count);
+        FrameProfile.Count(occlude ? "static runs" : "see-through runs", _staticRuns.Count);
         if (occlude)
         {
-            FrameProfile.Count("static triangles", tris);
-            FrameProfile.Count("clusters hidden", hidden);
-            FrameProfile.Count("chunk draws hidden", chunksHidden);
+            FrameProfile.Count("static triangles", _staticTris);
+            FrameProfile.Count("clusters hidden", _clustersHidden);
+            FrameProfile.Count("chunk draws hidden", _chunksHidden);
             FrameProfile.Count("occluders", _occlusion.Occluders);
         }
     }
@@ -652,6 +743,8 @@ internal sealed partial class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _worker.Dispose();
+        _staticsChecked.Dispose();
         _static.Dispose();
         _dynamic.Dispose();
         _seeThroughDynamic.Dispose();

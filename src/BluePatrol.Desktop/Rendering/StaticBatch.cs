@@ -52,6 +52,15 @@ internal sealed class StaticBatch : IDisposable
     /// <summary>Rebuilds when the renderers differ from last time; cheap to call every frame otherwise.</summary>
     public void Update(List<MeshRenderer> statics, Action<string> log)
     {
+        if (Differs(statics)) Rebuild(statics, log);
+    }
+
+    /// <summary>
+    /// Whether the renderers (or their materials or meshes) differ from those last built. It touches
+    /// no GL and reads nothing but the renderers, so it may run off the drawing thread.
+    /// </summary>
+    public bool Differs(List<MeshRenderer> statics)
+    {
         long sig = statics.Count;
         foreach (var r in statics)
         {
@@ -59,13 +68,16 @@ internal sealed class StaticBatch : IDisposable
             if (r.Material != null) sig = sig * 17 + RuntimeHelpers.GetHashCode(r.Material) + r.Material.Color.GetHashCode();
             if (r.CustomMesh != null) sig = sig * 13 + r.CustomMesh.Version;
         }
-        if (sig == _signature) return;
-        _signature = sig;
-        Rebuild(statics, log);
+        _pending = sig;
+        return sig != _signature;
     }
 
-    private void Rebuild(List<MeshRenderer> statics, Action<string> log)
+    private long _pending;
+
+    /// <summary>Builds the chunks of the renderers last passed to <see cref="Differs"/>.</summary>
+    public void Rebuild(List<MeshRenderer> statics, Action<string> log)
     {
+        _signature = _pending;
         Clear();
         var (parts, occluders) = Merge(statics, _primitives, log);
         foreach (var part in parts)

@@ -30,7 +30,8 @@ internal sealed class StaticChunker
     /// A run of a chunk's triangles in one small square, with its bounds: culled by view and occluders.
     /// A ground cluster holds only the upward faces at the bottom of the scene (land, roads, pavement tops).
     /// </summary>
-    public readonly record struct Cluster(Vector3 Min, Vector3 Max, int FirstIndex, int IndexCount, bool Ground = false);
+    /// <remarks>A cluster that stands up from the ground has its triangles sorted by the way they face (<see cref="Sides"/>).</remarks>
+    public readonly record struct Cluster(Vector3 Min, Vector3 Max, int FirstIndex, int IndexCount, bool Ground = false, ClusterSides.Side[]? Sides = null);
 
     /// <summary>A finished chunk: its mesh in raylib world space, its clusters and what it is drawn with.</summary>
     public sealed class Part
@@ -173,7 +174,7 @@ internal sealed class StaticChunker
     /// <summary>
     /// Writes the target's index list cluster by cluster, in rows of squares so that clusters seen
     /// together mostly lie together and draw as one run, the ground's clusters last so that what
-    /// stands on it hides most of its pixels.
+    /// stands on it hides most of its pixels; within a cluster, side by side.
     /// </summary>
     private static List<Cluster> OrderClusters(Target target)
     {
@@ -189,8 +190,11 @@ internal sealed class StaticChunker
                 min = Vector3.Min(min, m.Positions[i]);
                 max = Vector3.Max(max, m.Positions[i]);
             }
-            result.Add(new Cluster(min, max, m.Indices.Count, indices.Count, cell.Ground));
-            m.Indices.AddRange(indices);
+            int first = m.Indices.Count;
+            // The ground faces only up, and is seen from above.
+            var sides = cell.Ground ? null : ClusterSides.Write(indices, m.Positions, m.Indices);
+            if (cell.Ground) m.Indices.AddRange(indices);
+            result.Add(new Cluster(min, max, first, indices.Count, cell.Ground, sides));
         }
         return result;
     }

@@ -23,7 +23,8 @@ public static class DriverFigure
     public static GameObject Build(GameObject parent, Vector3 seat, bool rider)
     {
         var d = Child(parent, rider ? "Rider" : "Driver", seat);
-        Part(d, PrimitiveMesh.Capsule, VehicleMaterials.Uniform, new Vector3(0, 0.35f, 0), new Vector3(0.42f, 0.36f, 0.3f));
+        // The torso reaches up to the head (a unit capsule is one metre tall): shorter, the head floated over it.
+        Part(d, PrimitiveMesh.Capsule, VehicleMaterials.Uniform, new Vector3(0, 0.4f, 0), new Vector3(0.42f, 0.56f, 0.3f));
         Part(d, PrimitiveMesh.Box, VehicleMaterials.Uniform, new Vector3(0, 0.06f, 0.12f), new Vector3(0.36f, 0.14f, 0.34f));
         Part(d, PrimitiveMesh.Sphere, rider ? VehicleMaterials.Helmet : VehicleMaterials.Skin, new Vector3(0, 0.82f, 0), new Vector3(0.26f, 0.28f, 0.28f));
         if (rider)

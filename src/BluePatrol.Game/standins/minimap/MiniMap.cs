@@ -21,6 +21,7 @@ public sealed class MiniMap : Behaviour
     private static readonly Color RouteColor = new(0.12f, 0.65f, 1f);
     private static readonly Color PlayerColor = new(0.98f, 0.98f, 1f);
     private static readonly Color PlayerEdge = new(0.05f, 0.2f, 0.6f);
+    private static readonly Color ViewConeColor = new(0.15f, 0.45f, 1f, 0.35f);
 
     private readonly NavMeshPath _path = new();
     private readonly List<Vector3> _route = new();
@@ -166,6 +167,9 @@ public sealed class MiniMap : Behaviour
 
         // The player: an arrow pointing along the heading.
         float heading = HeadingUp ? 0f : Heading.Of(Target) * MathF.PI / 180f;
+        // A soft cone ahead of it says at a glance which way it faces, where a small pointer alone is
+        // easily read backwards.
+        ViewCone(half, heading, 48f, 28f);
         // Large and long-nosed: at a glance its point must not be taken for one of its back corners.
         Arrow(half, heading, 11f, PlayerEdge);
         Arrow(half, heading, 8f, PlayerColor);
@@ -216,6 +220,19 @@ public sealed class MiniMap : Behaviour
             Turn(-size * 0.8f, size * 0.8f),
         };
         _shapes!.Polygon(tri, color);
+    }
+
+    /// <summary>A fan of <paramref name="length"/> reference pixels, <paramref name="halfAngle"/> degrees either side of <paramref name="angle"/> (radians clockwise from up).</summary>
+    private void ViewCone(Vector2 at, float angle, float length, float halfAngle)
+    {
+        Span<Vector2> fan = stackalloc Vector2[7];
+        fan[0] = at;
+        for (int i = 0; i < 6; i++)
+        {
+            float a = angle + (i / 5f * 2f - 1f) * halfAngle * MathX.Deg2Rad;
+            fan[i + 1] = at + new Vector2(MathF.Sin(a), -MathF.Cos(a)) * length;
+        }
+        _shapes!.Polygon(fan, ViewConeColor);
     }
 
     /// <summary>Searches again when the last route is old or the objective has moved away from its end.</summary>
