@@ -87,6 +87,9 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Reads the devices into the world's input for the coming frame.</summary>
     public void ReadInput(float dt)
     {
+        // The window's events since the last frame: raylib polls them when a frame is presented, and
+        // ours is presented later (see Draw), so they are polled here, just before they are read.
+        Raylib.PollInputEvents();
         ApplySettings(force: false);
         _devices.Poll();
         _map.Context = _world.Input.Context;
@@ -168,6 +171,22 @@ internal sealed class GameWindow : IDisposable
 
     private Rectangle Letterbox() => Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Canvas.ReferenceResolution.X / Canvas.ReferenceResolution.Y);
 
+    /// <summary>
+    /// The last frame is drawn and handed to the rasteriser, but not shown yet. Presenting waits for
+    /// every pixel of it, so it is shown only when the next frame begins: the rasteriser's threads
+    /// finish its pixels while this thread reads the input and runs the game, instead of this
+    /// thread waiting for them.
+    /// </summary>
+    private bool _shownLater;
+
+    /// <summary>Shows the frame drawn last, if it is not shown yet.</summary>
+    public void ShowLastFrame()
+    {
+        if (!_shownLater) return;
+        _shownLater = false;
+        Raylib.SwapScreenBuffer();
+    }
+
     private void Draw(World world)
     {
         FrameProfile.Mark("logic");
@@ -175,6 +194,10 @@ internal sealed class GameWindow : IDisposable
         // When the chosen resolution fills the window exactly, draw straight into it: copying a render
         // texture over costs the software rasteriser a full-screen pass.
         bool direct = area.X == 0 && area.Y == 0 && (int)area.Width == _targetSize.W && (int)area.Height == _targetSize.H;
+        // What this frame needs worked out before anything is drawn, while the last one's pixels are finished.
+        _scene!.Prepare(world, _targetSize.W, _targetSize.H);
+        ShowLastFrame();
+        FrameProfile.Mark("present");
         if (direct)
         {
             Raylib.BeginDrawing();
@@ -207,8 +230,10 @@ internal sealed class GameWindow : IDisposable
             Raylib.UnloadImage(img);
             ScreenshotPath = null;
         }
-        Raylib.EndDrawing();
-        FrameProfile.Mark("present");
+        // In place of raylib's EndDrawing, which would present now and poll the input.
+        GlFlush.Now();
+        _shownLater = true;
+        FrameProfile.Mark("hand-over");
 
         _mixer!.Update(world);
         FrameProfile.Mark("sound");
@@ -217,6 +242,7 @@ internal sealed class GameWindow : IDisposable
     public void Dispose()
     {
         _world.Draw = null;
+        if (Raylib.IsWindowReady()) ShowLastFrame();
         _devices.Dispose();
         AudioOut.Close(_mixer, _world.Log);
         _mixer?.Dispose();

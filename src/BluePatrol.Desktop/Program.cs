@@ -68,6 +68,7 @@ public static class Program
             double dt = options.Frames != null ? 1.0 / 60.0 : now - last;
             last = now;
 
+            bench?.FrameStarts();
             window.ReadInput((float)dt);
             if (options.Frames is { } n && frame == n - 1 && options.ScreenshotPath != null) window.ScreenshotPath = options.ScreenshotPath;
             bench?.BeforeFrame(frame);

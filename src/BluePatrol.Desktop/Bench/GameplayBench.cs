@@ -90,6 +90,16 @@ internal sealed class GameplayBench
         input.ScriptHold(BluePatrol.Engine.Input.InputActions.Fire, frame % 60 < 3);
     }
 
+    /// <summary>
+    /// A frame is timed from before the input is read: the window's events are polled there, and the
+    /// last frame's pixels are still being finished while it runs.
+    /// </summary>
+    public void FrameStarts()
+    {
+        _cpuStart = ThreadCpu.NowMs();
+        _frame.Restart();
+    }
+
     public void BeforeFrame(int frame)
     {
         FrameProfile.Enabled = frame >= Frames;
@@ -100,8 +110,6 @@ internal sealed class GameplayBench
         _collectionsStart = GC.CollectionCount(0);
         _jitMethodsStart = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         _jitTimeStart = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
-        _cpuStart = ThreadCpu.NowMs();
-        _frame.Restart();
     }
 
     public void AfterFrame(int frame)

@@ -87,11 +87,75 @@ internal sealed partial class SceneRenderer : IDisposable
     /// </summary>
     public bool StaticPixelsOff { get; set; }
 
-    public void Render(World world, int width, int height, Action<string> log)
+    /// <summary>What <see cref="Prepare"/> worked out for the frame to draw next.</summary>
+    private sealed class Prepared
     {
-        _drawCalls = 0;
+        public World? World;
+        public Camera? Camera;
+        public Frustum View;
+        public float Aspect, Far;
+        public int Width, Height;
+    }
+
+    private readonly Prepared _next = new();
+    private bool _isPrepared;
+
+    /// <summary>
+    /// The frame's work that needs no GL: the lights found, the moving things handed to the worker, and
+    /// the static city sorted and culled. It may run before the last frame is presented, while the
+    /// rasteriser's threads are still finishing its pixels; <see cref="Render"/> does it itself when
+    /// it was not called.
+    /// </summary>
+    public void Prepare(World world, int width, int height)
+    {
+        // A frame prepared and never drawn (its draw threw) leaves the worker to be waited for.
+        _worker.Wait();
+        _staticsChecked.Wait(0);
+        _isPrepared = true;
         _occlusionFresh = false;
         var cam = Camera.Main(world);
+        var next = _next;
+        next.World = world;
+        next.Camera = cam;
+        next.Width = width;
+        next.Height = height;
+        if (cam == null) return;
+        var t = cam.Transform;
+        next.Far = Math.Max(cam.NearClip + 1, cam.FarClip);
+        next.Aspect = width / (float)Math.Max(1, height);
+        next.View = new Frustum(t.Position, t.Forward, cam.FieldOfView, next.Aspect, next.Far);
+        _gather.CollectLights(world);
+        FrameProfile.Mark("gather");
+        if (PerObject) return;
+        // The worker finds the renderers, checks the static ones against the city as built and works
+        // out the moving ones, while this thread sorts and culls the city and then feeds the GL: the
+        // two share nothing (the camera's pose, read above, is only read from here on).
+        _collectWorld = world;
+        _collectCam = cam;
+        _collectView = next.View;
+        _worker.Start(_collectOnWorker);
+        try
+        {
+            // Sorted and culled before the worker has said whether the city changed: it almost never has.
+            SortStatic(cam, next.View, next.Aspect);
+            FindStaticRuns(_opaque, cam, next.View, occlude: true);
+        }
+        catch
+        {
+            _worker.Wait();
+            _staticsChecked.Wait(0);
+            _isPrepared = false;
+            throw;
+        }
+        FrameProfile.Mark("occluders");
+    }
+
+    public void Render(World world, int width, int height, Action<string> log)
+    {
+        if (!_isPrepared || _next.World != world || _next.Width != width || _next.Height != height) Prepare(world, width, height);
+        _isPrepared = false;
+        _drawCalls = 0;
+        var cam = _next.Camera;
         var bg = cam?.BackgroundColor ?? new EColor(0.53f, 0.72f, 0.9f);
         var horizon = EColor.Lerp(bg, EColor.White, 0.45f);
         var zenith = bg * 0.78f;
@@ -109,13 +173,11 @@ internal sealed partial class SceneRenderer : IDisposable
         var fwd = t.Forward;
 
         var rlCam = new Camera3D(Conversions.ToRl(pos), Conversions.ToRl(pos + fwd), Conversions.ToRl(t.Up), cam.FieldOfView, CameraProjection.Perspective);
-        float near = (float)Math.Max(0.05, cam.NearClip), far = Math.Max(cam.NearClip + 1, cam.FarClip);
+        float near = (float)Math.Max(0.05, cam.NearClip), far = _next.Far;
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(rlCam);
         _merged.BeginFrame(Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
 
-        _gather.CollectLights(world);
-        FrameProfile.Mark("gather");
         var (sunDir, sunColor) = Sun(_gather.Lights);
         // Thick enough that the far plane is all fog, so culled things never pop.
         float fogDensity = 2.0f / MathF.Max(50f, far);
@@ -126,8 +188,8 @@ internal sealed partial class SceneRenderer : IDisposable
 
         _fadeOn = cam.FadeRadius > 0f;
         if (_fadeOn) _shader.SetFade(Conversions.ToRl(cam.FadeFrom), Conversions.ToRl(cam.FadeTo), cam.FadeRadius);
-        float aspect = width / (float)Math.Max(1, height);
-        var view = new Frustum(pos, fwd, cam.FieldOfView, aspect, far);
+        float aspect = _next.Aspect;
+        var view = _next.View;
         CollectAndDrawMeshes(world, cam, view, aspect, log, () =>
         {
             DrawSky(pos, fwd, t.Up, cam.FieldOfView, aspect, far, zenith, horizon);
@@ -179,22 +241,11 @@ internal sealed partial class SceneRenderer : IDisposable
             drawSky();
             return;
         }
-        // The static city first: it needs only the camera, and once it is handed over its pixels are
-        // shaded while this thread works out and draws the moving things, the rest and the UI.
-        // Meanwhile the worker finds the renderers, checks the static ones against the city as built
-        // and works out the moving ones: this thread is busy in the rasteriser's vertex work, and the
-        // two share nothing (the camera's pose, read above, is only read from here on).
-        _collectWorld = world;
-        _collectCam = cam;
-        _collectView = view;
-        _worker.Start(_collectOnWorker);
+        // The static city first, sorted and culled in Prepare: once it is handed over its pixels are
+        // shaded while this thread draws the moving things the worker has worked out meanwhile.
         Exception? failed = null;
         try
         {
-            // Sorted and culled before the worker has said whether the city changed: it almost never has.
-            SortStatic(cam, view, aspect);
-            FindStaticRuns(_opaque, cam, view, occlude: true);
-            FrameProfile.Mark("occluders");
             _staticsChecked.Wait();
             FrameProfile.Mark("batch");
             if (_staticsDiffer)
@@ -217,8 +268,10 @@ internal sealed partial class SceneRenderer : IDisposable
                 if (StaticPixelsOff) Raylib.BeginScissorMode(0, 0, 1, 1);
                 SubmitStaticRuns(occlude: true);
                 if (StaticPixelsOff) Raylib.EndScissorMode();
-                // (Flushing once more, after the moving things, cost this thread more than it saved.)
-                GlFlush.Now();
+                // Not flushed here: the nearer half went to the pixel threads part-way through, and the
+                // rest waits for the frame's end, whose pixels are finished while the next frame's game
+                // runs (see GameWindow.Draw). Each flush wakes every pixel thread, which costs this
+                // thread more than starting on the far half sooner saves.
                 FrameProfile.Mark("static");
             }
         }
