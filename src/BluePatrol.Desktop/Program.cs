@@ -32,6 +32,7 @@ public static class Program
     private static int Run(Options options, GameplayBench? bench = null)
     {
         string dataDir = options.ResolveDataDir();
+        JitWarmup.Start();
         // Scripted runs are repeatable unless told otherwise: a fixed frame time and a fixed seed.
         int? seed = options.Seed ?? (options.Frames != null || options.Script != null ? 1 : null);
         DesktopPlatform? platform = null;
