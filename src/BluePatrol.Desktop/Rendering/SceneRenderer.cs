@@ -59,6 +59,7 @@ internal sealed partial class SceneRenderer : IDisposable
         }
         _static = new StaticBatch(_cpuPrimitives);
         _collectOnWorker = CollectOnWorker;
+        _cullOnWorker = CullOnWorker;
         var img = Raylib.GenImageGradientRadial(64, 64, 0f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
         _glow = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
@@ -108,8 +109,9 @@ internal sealed partial class SceneRenderer : IDisposable
     /// </summary>
     public void Prepare(World world, int width, int height)
     {
-        // A frame prepared and never drawn (its draw threw) leaves the worker to be waited for.
+        // A frame prepared and never drawn (its draw threw) leaves the workers to be waited for.
         _worker.Wait();
+        _cullWorker.Wait();
         _staticsChecked.Wait(0);
         _isPrepared = true;
         _occlusionFresh = false;
@@ -127,27 +129,26 @@ internal sealed partial class SceneRenderer : IDisposable
         _gather.CollectLights(world);
         FrameProfile.Mark("gather");
         if (PerObject) return;
-        // The worker finds the renderers, checks the static ones against the city as built and works
-        // out the moving ones, while this thread sorts and culls the city and then feeds the GL: the
-        // two share nothing (the camera's pose, read above, is only read from here on).
+        // One worker finds the renderers, checks the static ones against the city as built and works
+        // out the moving ones; the other sorts and culls the city (sorted and culled before the first
+        // has said whether the city changed: it almost never has). Meanwhile this thread presents the
+        // last frame, then feeds the GL. They share nothing but the camera's pose, which is only read
+        // from here on.
         _collectWorld = world;
         _collectCam = cam;
         _collectView = next.View;
         _worker.Start(_collectOnWorker);
-        try
-        {
-            // Sorted and culled before the worker has said whether the city changed: it almost never has.
-            SortStatic(cam, next.View, next.Aspect);
-            FindStaticRuns(_opaque, cam, next.View, occlude: true);
-        }
-        catch
-        {
-            _worker.Wait();
-            _staticsChecked.Wait(0);
-            _isPrepared = false;
-            throw;
-        }
-        FrameProfile.Mark("occluders");
+        _cullWorker.Start(_cullOnWorker);
+    }
+
+    private readonly FrameWorker _cullWorker = new("scene cull");
+    private readonly Action _cullOnWorker;
+
+    /// <summary>The city's chunks in view sorted, and the runs of their clusters neither hidden nor turned away found.</summary>
+    private void CullOnWorker()
+    {
+        SortStatic(_collectCam!, _collectView, _next.Aspect);
+        FindStaticRuns(_opaque, _collectCam!, _collectView, occlude: true);
     }
 
     public void Render(World world, int width, int height, Action<string> log)
@@ -246,9 +247,11 @@ internal sealed partial class SceneRenderer : IDisposable
         Exception? failed = null;
         try
         {
+            failed = _cullWorker.Wait();
+            FrameProfile.Mark("occluders");
             _staticsChecked.Wait();
             FrameProfile.Mark("batch");
-            if (_staticsDiffer)
+            if (_staticsDiffer && failed == null)
             {
                 // Building reads the static renderers' poses, whose parents may be the moving ones' the
                 // worker reads: it finishes first.
@@ -277,8 +280,9 @@ internal sealed partial class SceneRenderer : IDisposable
         }
         finally
         {
+            var culled = _cullWorker.Wait(); // waited for above, unless this thread threw first
             var late = _worker.Wait();
-            failed ??= late;
+            failed ??= culled ?? late;
             _staticsChecked.Wait(0); // not waited for when this thread threw first
         }
         if (failed != null) ExceptionDispatchInfo.Throw(failed);
@@ -797,6 +801,7 @@ internal sealed partial class SceneRenderer : IDisposable
     public void Dispose()
     {
         _worker.Dispose();
+        _cullWorker.Dispose();
         _staticsChecked.Dispose();
         _static.Dispose();
         _dynamic.Dispose();
