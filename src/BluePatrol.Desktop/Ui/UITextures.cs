@@ -46,12 +46,20 @@ internal sealed class UITextures : IDisposable
     {
         _frame++;
         if (_frame % 60 != 0) return;
-        foreach (var (texture, e) in _entries.Where(kv => _frame - kv.Value.LastUsed > FramesKept).ToList())
+        // A plain loop, not a query: the query was the first of its kind a second into play, and the
+        // runtime compiling it cost that frame 2 to 3 ms.
+        _unused.Clear();
+        foreach (var (texture, e) in _entries)
+            if (_frame - e.LastUsed > FramesKept) _unused.Add(texture);
+        foreach (var texture in _unused)
         {
-            Raylib.UnloadTexture(e.Gpu);
+            Raylib.UnloadTexture(_entries[texture].Gpu);
             _entries.Remove(texture);
         }
+        _unused.Clear();
     }
+
+    private readonly List<ETexture> _unused = new();
 
     private static unsafe Texture2D Upload(ETexture texture)
     {
