@@ -132,11 +132,8 @@ internal sealed partial class SceneRenderer : IDisposable
         // One worker finds the renderers, checks the static ones against the city as built and works
         // out the moving ones; the other sorts and culls the city (sorted and culled before the first
         // has said whether the city changed: it almost never has). Meanwhile this thread presents the
-        // last frame, then feeds the GL. They share nothing but the camera's pose, which is only read
-        // from here on.
-        _collectWorld = world;
-        _collectCam = cam;
-        _collectView = next.View;
+        // last frame, then feeds the GL. They share nothing but what _next holds and the camera's pose,
+        // which are only read from here on.
         _worker.Start(_collectOnWorker);
         _cullWorker.Start(_cullOnWorker);
     }
@@ -147,8 +144,8 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>The city's chunks in view sorted, and the runs of their clusters neither hidden nor turned away found.</summary>
     private void CullOnWorker()
     {
-        SortStatic(_collectCam!, _collectView, _next.Aspect);
-        FindStaticRuns(_opaque, _collectCam!, _collectView, occlude: true);
+        SortStatic(_next.Camera!, _next.View, _next.Aspect);
+        FindStaticRuns(_opaque, _next.Camera!, _next.View, occlude: true);
     }
 
     public void Render(World world, int width, int height, Action<string> log)
@@ -317,9 +314,6 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly Action _collectOnWorker;
     private readonly SemaphoreSlim _staticsChecked = new(0, 1);
     private bool _staticsDiffer;
-    private World? _collectWorld;
-    private Camera? _collectCam;
-    private Frustum _collectView;
 
     /// <summary>
     /// The worker's share of the frame: the renderers found, the static ones checked against the city
@@ -331,14 +325,14 @@ internal sealed partial class SceneRenderer : IDisposable
         bool said = false;
         try
         {
-            _gather.CollectRenderers(_collectWorld!);
+            _gather.CollectRenderers(_next.World!);
             _statics.Clear();
             foreach (var r in _gather.Renderers)
                 if (r.Enabled && r.IsStatic) _statics.Add(r);
             _staticsDiffer = _static.Differs(_statics);
             _staticsChecked.Release();
             said = true;
-            CollectMoving(_collectCam!, _collectView);
+            CollectMoving(_next.Camera!, _next.View);
         }
         finally
         {
